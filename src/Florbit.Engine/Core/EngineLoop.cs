@@ -9,8 +9,11 @@ public interface IEngineSystem
     /// <summary>Inside each fixed step, after the behaviours' FixedUpdate (the physics step and its callbacks).</summary>
     void FixedStep(float dt) { }
 
-    /// <summary>Before the behaviours' Update (input and UI events).</summary>
+    /// <summary>At the start of the frame, before Start and the fixed steps (input and UI events).</summary>
     void EarlyUpdate() { }
+
+    /// <summary>After the frame's fixed steps, before the behaviours' Update (interpolated poses for drawing).</summary>
+    void AfterFixedSteps() { }
 
     /// <summary>After the behaviours' Update (tweens, animations).</summary>
     void Update() { }
@@ -60,6 +63,7 @@ public static class EngineLoop
 
         int steps = Time.TakeFixedSteps();
         for (int s = 0; s < steps; s++) RunFixedStep(systems);
+        for (int i = 0; i < systems.Length; i++) Guard(systems[i], Phase.AfterFixedSteps, 0f);
 
         RunPass(Scene.Updates, Callback.Update);
         for (int i = 0; i < systems.Length; i++) Guard(systems[i], Phase.Update, 0f);
@@ -98,7 +102,7 @@ public static class EngineLoop
         }
     }
 
-    private enum Phase { FixedStep, EarlyUpdate, Update, Render }
+    private enum Phase { FixedStep, EarlyUpdate, AfterFixedSteps, Update, Render }
 
     private static void Guard(IEngineSystem system, Phase phase, float dt)
     {
@@ -108,6 +112,7 @@ public static class EngineLoop
             {
                 case Phase.FixedStep: system.FixedStep(dt); break;
                 case Phase.EarlyUpdate: system.EarlyUpdate(); break;
+                case Phase.AfterFixedSteps: system.AfterFixedSteps(); break;
                 case Phase.Update: system.Update(); break;
                 case Phase.Render: system.Render(); break;
             }
