@@ -16,6 +16,9 @@ public static class Application
     /// <summary>Asks the host to close after this frame.</summary>
     public static void Quit() => isQuitRequested = true;
 
+    /// <summary>Hands a link to the system's browser or mail program; only http, https and mailto are opened.</summary>
+    public static bool OpenURL(string url) => UrlOpener.Open(url);
+
     public static int targetFrameRate
     {
         get => Time.targetFrameRate;
