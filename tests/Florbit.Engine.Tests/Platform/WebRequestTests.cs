@@ -135,7 +135,7 @@ public sealed class WebRequestTests
         {
             await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n\r\n"));
             var chunk = Encoding.ASCII.GetBytes("2000\r\n" + new string('x', 0x2000) + "\r\n");
-            while (sent < 1L << 30)
+            while (sent < 64L << 20)
             {
                 await stream.WriteAsync(chunk);
                 sent += 0x2000;
@@ -147,7 +147,7 @@ public sealed class WebRequestTests
         Assert.StartsWith("Response too large", request.error);
         Assert.Null(request.bytes);
         await Within(server.ClientClosed.Task);
-        Assert.True(sent < 1L << 30, "the client kept reading after the limit");
+        Assert.True(sent < 64L << 20, "the client kept reading after the limit");
     }
 
     [Fact]
