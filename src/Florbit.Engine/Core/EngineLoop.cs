@@ -149,6 +149,8 @@ public static class EngineLoop
             catch (Exception e) { Log.Error("Exception in Reset of " + system.GetType().Name + ": " + e); }
         }
         Scene.Clear();
+        RendererRegistry.Clear();
+        Camera.ClearAll();
         Coroutines.Clear();
         Time.Reset();
         SceneManager.Reset();
