@@ -79,7 +79,7 @@ public sealed class TemplateTests : EngineTestBase
         var copy = EngineObject.Instantiate(template);
         Assert.True(copy.activeInHierarchy);
         Assert.Same(copy.transform.GetChild(0).gameObject, GameObject.FindWithTag("Marker"));
-        Assert.Same(copy.GetComponent<Holder>(), GameObject.FindObjectOfType<Holder>(includeInactive: true) is { } h && h != outside ? h : null);
+        Assert.Equal(new[] { outside, copy.GetComponent<Holder>()! }, GameObject.FindObjectsOfType<Holder>(includeInactive: true));
     }
 
     [Fact]
