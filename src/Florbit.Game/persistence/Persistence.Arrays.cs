@@ -1,4 +1,5 @@
 using System.Numerics;
+using Florbit.Engine;
 
 namespace Florbit.Game;
 
@@ -62,5 +63,13 @@ public static partial class Persistence
     {
         var a = GetFloatArray(key);
         return a.Length < 4 ? Quaternion.Identity : new Quaternion(a[0], a[1], a[2], a[3]);
+    }
+
+    public static void SetColor(string key, Color color) => SetFloatArray(key, [color.r, color.g, color.b, color.a]);
+
+    public static Color GetColor(string key)
+    {
+        var a = GetFloatArray(key);
+        return a.Length < 4 ? Color.black : new Color(a[0], a[1], a[2], a[3]);
     }
 }
