@@ -66,14 +66,16 @@ public class DataStoreBase
     public virtual void TrackPersistenceChange(string key)
     {
         if (key == metaDataPersistenceKey) return;
+        // Asked before HasKey, which may list the key itself; a new key must still reach the saved list.
+        bool listed = _allPersistenceKeys.Contains(key);
         if (!HasKey(key))
         {
             _allPersistenceKeys.Remove(key);
             _saveMetaData();
         }
-        else if (!_allPersistenceKeys.Contains(key))
+        else if (!listed)
         {
-            _allPersistenceKeys.Add(key);
+            if (!_allPersistenceKeys.Contains(key)) _allPersistenceKeys.Add(key);
             _saveMetaData();
         }
         OnValueChanged?.Invoke(key);

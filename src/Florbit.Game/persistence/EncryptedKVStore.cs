@@ -63,6 +63,8 @@ public class EncryptedKVStore : DataStoreBase
         PlayerPrefs.DeleteKey(_key(metaDataPersistenceKey));
         Save();
         base.DeleteAll();
+        // Announcing each deletion rewrote the shrinking key list; an emptied store keeps none.
+        PlayerPrefs.DeleteKey(_key(metaDataPersistenceKey));
     }
 
     public override void Save() => PlayerPrefs.Save();

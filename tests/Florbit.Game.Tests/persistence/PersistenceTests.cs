@@ -43,6 +43,7 @@ public sealed class PersistenceTests : IDisposable
         { () => Persistence.SetVector2("k", new Vector2(1.5f, -2.25f)), "1.5|-2.25" },
         { () => Persistence.SetVector3("k", new Vector3(1, 2, 3)), "1|2|3" },
         { () => Persistence.SetQuaternion("k", new Quaternion(0, 0, 0.7071068f, 0.7071068f)), "0|0|0.7071068|0.7071068" },
+        { () => Persistence.SetColor("k", new Color(1, 0.5f, 0.25f, 0.1f)), "1|0.5|0.25|0.1" },
     };
 
     [Theory]
@@ -103,6 +104,7 @@ public sealed class PersistenceTests : IDisposable
         Assert.Equal(Vector2.Zero, Persistence.GetVector2("none"));
         Assert.Equal(Vector3.Zero, Persistence.GetVector3("none"));
         Assert.Equal(Quaternion.Identity, Persistence.GetQuaternion("none"));
+        Assert.Equal(Color.black, Persistence.GetColor("none"));
     }
 
     [Fact]
@@ -180,6 +182,9 @@ public sealed class PersistenceTests : IDisposable
         Assert.Equal(new Vector2(1, 2), Persistence.GetVector2("two"));
         Assert.Equal(Vector3.Zero, Persistence.GetVector3("two"));
         Assert.Equal(Quaternion.Identity, Persistence.GetQuaternion("two"));
+        Assert.Equal(Color.black, Persistence.GetColor("two"));
+        Store("four", "0.2|0.4|0.6|0.8");
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.8f), Persistence.GetColor("four"));
     }
 
     [Fact]
