@@ -63,11 +63,7 @@ public sealed partial class App : Behaviour
 
     protected override void Awake() => _instance = this;
 
-    protected override void Start()
-    {
-        Initialize();
-        ApplySoundSetting();
-    }
+    protected override void Start() => Initialize();
 
     private void Initialize()
     {

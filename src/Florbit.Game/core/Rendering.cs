@@ -23,6 +23,12 @@ public static class Rendering
         if (!_switchedTypes.Contains(behaviourType)) _switchedTypes.Add(behaviourType);
     }
 
+    /// <summary>
+    /// Fades the UI widgets of a subtree in with the UI toolkit's alpha tween (fade time, start from alpha 0);
+    /// set by the code that brings the toolkit in.
+    /// </summary>
+    public static Action<Transform, float, bool>? widgetFadeIn;
+
     public static bool IsHidden(Transform t) => _originalLayers.ContainsKey(t);
 
     public static bool IsShowing(Transform t) => !IsHidden(t);
@@ -71,9 +77,10 @@ public static class Rendering
         return false;
     }
 
-    /// <summary>Fades every sprite renderer of the subtree to full opacity over <paramref name="fadeTime"/> seconds, from 0 when asked.</summary>
+    /// <summary>Fades every widget and sprite renderer of the subtree to full opacity over <paramref name="fadeTime"/> seconds, from 0 when asked.</summary>
     public static void FadeIn(Transform t, float fadeTime, bool startAlpha0)
     {
+        widgetFadeIn?.Invoke(t, fadeTime, startAlpha0);
         foreach (var sprite in t.gameObject.GetComponentsInChildren<SpriteRenderer>())
         {
             var color = sprite.color;
@@ -91,6 +98,7 @@ public static class Rendering
     internal static void Reset()
     {
         _originalLayers.Clear();
+        widgetFadeIn = null;
         _switchedTypes.RemoveRange(2, _switchedTypes.Count - 2);
     }
 }
