@@ -119,3 +119,37 @@ public sealed class AppTests : CoreTestBase
         Assert.Equal(1200, App.XorKey.Length);
     }
 }
+
+public sealed class CoreStartUpTests : CoreTestBase
+{
+    private readonly TempDataFolder _folder = new();
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _folder.Dispose();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheCoreManagersStartUnderTheShellAndServeTheShippedTexts(bool developmentMode)
+    {
+        Application.isDevelopmentMode = developmentMode;
+        VQAndroidNativeHelper.LocaleSource = () => "en_GB";
+        DataTemplates.Register();
+        // A developer's own settings; in development mode they choose the language.
+        Resources.Register("Config/DevConfig", new TextAsset("DevConfig", "defaultLocale=en\n"));
+        var app = new GameObject("App").AddComponent<App>();
+        app.managers = CoreManagerTemplates.Build();
+
+        Host.Step();
+
+        Assert.Same(app.transform, Config.instance!.transform.parent);
+        Assert.Same(app.transform, CoroutineManager.instance!.transform.parent);
+        Assert.Same(app.transform, Locale.instance!.transform.parent);
+        Assert.Equal("en", app.LanguageCode);
+        Assert.Equal("Play", Locale.GetString("play"));
+        Assert.Empty(Logged.Messages(LogLevel.Error));
+    }
+}
