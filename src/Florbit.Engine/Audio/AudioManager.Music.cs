@@ -1,0 +1,100 @@
+namespace Florbit.Engine;
+
+public static partial class AudioManager
+{
+    private static string[] _playlist = [];
+    private static int _nextTrack;
+    private static bool _playlistRunning;
+    private static AudioHandle? _music;
+
+    /// <summary>The music track playing now (or fading out), or null.</summary>
+    public static AudioHandle? currentMusic => _music is { isStopped: false } ? _music : null;
+
+    public static IReadOnlyList<string> playlist => _playlist;
+
+    /// <summary>True while the playlist is playing and will move on to its next track.</summary>
+    public static bool isPlaylistPlaying => _playlistRunning;
+
+    /// <summary>Sets the music tracks in order. A playing track plays on; the new list starts after it.</summary>
+    public static void SetPlaylist(params string[] itemNames)
+    {
+        ArgumentNullException.ThrowIfNull(itemNames);
+        _playlist = Array.FindAll(itemNames, n => !string.IsNullOrEmpty(n));
+        _nextTrack = 0;
+    }
+
+    /// <summary>
+    /// Starts the playlist and returns the handle of its track; when the playlist already plays, its
+    /// current track is returned unchanged. Tracks play one after another and the list repeats; a list
+    /// of one track loops that track seamlessly.
+    /// </summary>
+    public static AudioHandle PlayMusic()
+    {
+        if (_playlistRunning && _music is { isStopped: false, isFading: false }) return _music;
+        if (_playlist.Length == 0)
+        {
+            Log.Warning("Music playlist is empty");
+            return AudioHandle.CreateStopped("");
+        }
+        StopCurrentMusic();
+        _playlistRunning = true;
+        return StartNextTrack();
+    }
+
+    /// <summary>Plays one item as the music, replacing what plays; it loops only if the item loops.</summary>
+    public static AudioHandle PlayMusic(string itemName)
+    {
+        StopCurrentMusic();
+        _playlistRunning = false;
+        var item = FindOrWarn(itemName);
+        if (item is null) return AudioHandle.CreateStopped(itemName ?? "");
+        _music = StartItem(item, item.loop, isMusic: true);
+        return _music;
+    }
+
+    /// <summary>Stops the music, fading over the given seconds (0 stops at once); the playlist stays stopped.</summary>
+    public static void StopMusic(float fadeSeconds = 0f)
+    {
+        _playlistRunning = false;
+        _music?.FadeOut(fadeSeconds);
+        RemoveStopped();
+    }
+
+    private static void UpdatePlaylist()
+    {
+        if (!_playlistRunning || _music is { isStopped: false }) return;
+        StartNextTrack();
+    }
+
+    private static AudioHandle StartNextTrack()
+    {
+        for (int tried = 0; tried < _playlist.Length; tried++)
+        {
+            string name = _playlist[_nextTrack];
+            _nextTrack = (_nextTrack + 1) % _playlist.Length;
+            var item = FindOrWarn(name);
+            if (item is null) continue;
+            _music = StartItem(item, loop: _playlist.Length == 1, isMusic: true);
+            return _music;
+        }
+        Log.Warning("Music playlist has no playable track");
+        _playlistRunning = false;
+        _music = null;
+        return AudioHandle.CreateStopped("");
+    }
+
+    private static void StopCurrentMusic()
+    {
+        _music?.Stop();
+        _music = null;
+        RemoveStopped();
+    }
+
+    private static void ResetMusic()
+    {
+        _playlist = [];
+        _nextTrack = 0;
+        _playlistRunning = false;
+        _music = null;
+    }
+}
