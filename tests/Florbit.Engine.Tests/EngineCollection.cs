@@ -1,4 +1,4 @@
 namespace Florbit.Engine.Tests;
 
 [CollectionDefinition("Engine", DisableParallelization = true)]
-public sealed class EngineCollection {}
+public sealed class EngineCollection { }

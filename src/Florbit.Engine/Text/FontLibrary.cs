@@ -1,0 +1,113 @@
+using HarfBuzzSharp;
+using SkiaSharp;
+
+namespace Florbit.Engine;
+
+/// <summary>
+/// The system's fonts as the text code sees them: a clean sans for the UI (regular and bold) and,
+/// per character, a fallback face chosen with the script's language so CJK text gets its own face.
+/// </summary>
+public sealed class FontLibrary
+{
+    public static readonly IReadOnlyList<string> PreferredFamilies =
+        ["Noto Sans", "DejaVu Sans", "Liberation Sans", "Arial", "Helvetica"];
+
+    private static readonly Lazy<FontLibrary> _shared = new(() => new FontLibrary());
+    private readonly SKFontManager _manager;
+    private readonly object _lock = new();
+    private readonly Dictionary<(string family, bool bold), FontFace> _faces = new();
+    private readonly Dictionary<SKTypeface, FontFace> _byTypeface = new();
+    private readonly Dictionary<(uint script, string? lang, bool bold), FontFace?> _scriptFallbacks = new();
+    private readonly Dictionary<(int cp, string? lang, bool bold), FontFace?> _charFallbacks = new();
+    private readonly HashSet<string> _warnedFamilies = new(StringComparer.OrdinalIgnoreCase);
+
+    public static FontLibrary shared => _shared.Value;
+
+    /// <summary>The family used when a style names none (the first installed of <see cref="PreferredFamilies"/>).</summary>
+    public string defaultFamily { get; }
+
+    public FontLibrary(SKFontManager? manager = null)
+    {
+        _manager = manager ?? SKFontManager.Default;
+        defaultFamily = FindDefaultFamily();
+    }
+
+    public FontFace GetFace(string? family, bool bold)
+    {
+        string name = string.IsNullOrWhiteSpace(family) ? defaultFamily : family.Trim();
+        lock (_lock)
+        {
+            if (_faces.TryGetValue((name, bold), out var face)) return face;
+            face = LoadFace(name, bold);
+            _faces[(name, bold)] = face;
+            return face;
+        }
+    }
+
+    /// <summary>A face that draws <paramref name="codepoint"/>, or null when no installed font covers it.</summary>
+    public FontFace? FindFallback(int codepoint, bool bold, string? languageTag)
+    {
+        var script = UnicodeFunctions.Default.GetScript(codepoint);
+        string? tag = LanguageTags.ForScript(script, languageTag);
+        lock (_lock)
+        {
+            var scriptKey = ((uint)script, tag, bold);
+            if (!_scriptFallbacks.TryGetValue(scriptKey, out var face))
+            {
+                face = Match(codepoint, bold, tag);
+                _scriptFallbacks[scriptKey] = face;
+            }
+            if (face != null && face.Covers(codepoint)) return face;
+            var charKey = (codepoint, tag, bold);
+            if (_charFallbacks.TryGetValue(charKey, out face)) return face;
+            face = Match(codepoint, bold, tag);
+            _charFallbacks[charKey] = face;
+            return face;
+        }
+    }
+
+    private FontFace? Match(int codepoint, bool bold, string? tag)
+    {
+        var style = bold ? SKFontStyle.Bold : SKFontStyle.Normal;
+        string[] bcp47 = tag == null ? [] : [tag];
+        var typeface = _manager.MatchCharacter(null, style, bcp47, codepoint);
+        if (typeface == null) return null;
+        var face = Wrap(typeface, bold);
+        return face.Covers(codepoint) ? face : null;
+    }
+
+    private FontFace LoadFace(string name, bool bold)
+    {
+        var typeface = _manager.MatchFamily(name, bold ? SKFontStyle.Bold : SKFontStyle.Normal);
+        if (typeface == null || !string.Equals(typeface.FamilyName, name, StringComparison.OrdinalIgnoreCase))
+        {
+            if (_warnedFamilies.Add(name)) Log.Warning($"Font family '{name}' is not installed; using '{defaultFamily}'");
+            typeface = _manager.MatchFamily(defaultFamily, bold ? SKFontStyle.Bold : SKFontStyle.Normal) ?? SKTypeface.Default;
+        }
+        return Wrap(typeface, bold);
+    }
+
+    private FontFace Wrap(SKTypeface typeface, bool bold)
+    {
+        if (_byTypeface.TryGetValue(typeface, out var known) && known.fakeBold == (bold && !IsBold(typeface))) return known;
+        var face = new FontFace(typeface, bold && !IsBold(typeface));
+        _byTypeface[typeface] = face;
+        return face;
+    }
+
+    private static bool IsBold(SKTypeface typeface) => typeface.FontWeight >= (int)SKFontStyleWeight.SemiBold;
+
+    private string FindDefaultFamily()
+    {
+        foreach (string family in PreferredFamilies)
+        {
+            // Typefaces from the manager are shared objects: never dispose them here.
+            var typeface = _manager.MatchFamily(family);
+            if (typeface != null && string.Equals(typeface.FamilyName, family, StringComparison.OrdinalIgnoreCase))
+                return family;
+        }
+        string fallback = SKTypeface.Default.FamilyName;
+        Log.Warning($"None of the UI font families is installed; using '{fallback}'");
+        return fallback;
+    }
+}
