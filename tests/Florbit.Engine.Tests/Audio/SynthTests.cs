@@ -1,5 +1,7 @@
 namespace Florbit.Engine.Tests.Audio;
 
+using Math = System.Math;
+
 public sealed class SynthTests
 {
     public static TheoryData<string, float> Recipes() => new()
