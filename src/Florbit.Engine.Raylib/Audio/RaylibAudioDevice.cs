@@ -169,10 +169,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         int frames = v.Clip.frameCount;
         for (int refill = 0; refill < 2 && RL.IsAudioStreamProcessed(v.Stream); refill++)
         {
-            for (int f = 0; f < StreamChunkFrames; f++)
+            for (int filled = 0; filled < StreamChunkFrames;)
             {
-                Array.Copy(pcm, v.Cursor * channels, _chunk, f * channels, channels);
-                v.Cursor = (v.Cursor + 1) % frames;
+                int run = Math.Min(StreamChunkFrames - filled, frames - v.Cursor);
+                Array.Copy(pcm, v.Cursor * channels, _chunk, filled * channels, run * channels);
+                filled += run;
+                v.Cursor = (v.Cursor + run) % frames;
             }
             fixed (short* data = _chunk) RL.UpdateAudioStream(v.Stream, data, StreamChunkFrames);
         }

@@ -28,7 +28,7 @@ public static partial class AudioManager
     /// current track is returned unchanged. Tracks play one after another and the list repeats; a list
     /// of one track loops that track seamlessly.
     /// </summary>
-    public static AudioHandle PlayMusic()
+    public static AudioHandle PlayMusicPlaylist()
     {
         if (_playlistRunning && _music is { isStopped: false, isFading: false }) return _music;
         if (_playlist.Length == 0)

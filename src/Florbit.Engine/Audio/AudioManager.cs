@@ -13,6 +13,7 @@ public static partial class AudioManager
     private static readonly Dictionary<string, AudioItem> _items = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, AudioCategory> _categories = new(StringComparer.Ordinal);
     private static readonly List<AudioHandle> _active = new();
+    private static readonly HashSet<string> _warnedNames = new(StringComparer.Ordinal);
     private static IAudioDevice _device = OpenSilent();
     private static bool _isMuted;
 
@@ -83,8 +84,8 @@ public static partial class AudioManager
         return item is null ? AudioHandle.CreateStopped(itemName ?? "") : StartItem(item, item.loop, isMusic: false);
     }
 
-    /// <summary>Stops every playing instance of one item.</summary>
-    public static void StopAll(string itemName)
+    /// <summary>Stops every playing instance of one item (paused and fading ones too).</summary>
+    public static void StopAllInstances(string itemName)
     {
         foreach (var handle in _active)
             if (handle.itemName == itemName) handle.Stop();
@@ -154,20 +155,18 @@ public static partial class AudioManager
         _categories.Clear();
         AddDefaultCategories();
         _isMuted = false;
+        _warnedNames.Clear();
         ResetMusic();
     }
 
     internal static float CategoryGain(string categoryName) => _isMuted ? 0f : GetCategoryVolume(categoryName);
 
+    // Each bad name is reported once: a caller that retries every frame must not flood the log.
     private static AudioItem? FindOrWarn(string itemName)
     {
-        if (string.IsNullOrEmpty(itemName))
-        {
-            Log.Warning("Audio item name is empty");
-            return null;
-        }
-        if (_items.TryGetValue(itemName, out var item)) return item;
-        Log.Warning("Unknown audio item: " + itemName);
+        if (!string.IsNullOrEmpty(itemName) && _items.TryGetValue(itemName, out var item)) return item;
+        string key = itemName ?? "";
+        if (_warnedNames.Add(key)) Log.Warning(key.Length == 0 ? "Audio item name is empty" : "Unknown audio item: " + key);
         return null;
     }
 

@@ -137,7 +137,7 @@ public sealed class AudioManagerTests : IDisposable
         var pullB = AudioManager.Play("magnet_pull");
         var bleep = AudioManager.Play("bleep");
 
-        AudioManager.StopAll("magnet_pull");
+        AudioManager.StopAllInstances("magnet_pull");
 
         Assert.True(pullA.isStopped);
         Assert.True(pullB.isStopped);
@@ -234,12 +234,13 @@ public sealed class AudioManagerTests : IDisposable
     [InlineData("no_such_sound")]
     [InlineData("")]
     [InlineData(null)]
-    public void An_unknown_item_warns_and_gives_a_stopped_handle(string? name)
+    public void An_unknown_item_warns_once_and_gives_a_stopped_handle(string? name)
     {
         var sink = new MemoryLogSink();
         Log.AddSink(sink);
         try
         {
+            AudioManager.Play(name!);
             var handle = AudioManager.Play(name!);
 
             Assert.NotNull(handle);

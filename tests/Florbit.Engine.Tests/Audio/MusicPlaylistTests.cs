@@ -19,7 +19,7 @@ public sealed class MusicPlaylistTests : IDisposable
     {
         AudioManager.SetPlaylist("calm_a", "calm_b");
 
-        var first = AudioManager.PlayMusic();
+        var first = AudioManager.PlayMusicPlaylist();
         Assert.Equal("calm_a", first.itemName);
         Assert.True(first.isMusic);
 
@@ -38,10 +38,10 @@ public sealed class MusicPlaylistTests : IDisposable
     public void PlayMusic_while_the_playlist_plays_keeps_the_current_track()
     {
         AudioManager.SetPlaylist("calm_a", "calm_b");
-        var first = AudioManager.PlayMusic();
+        var first = AudioManager.PlayMusicPlaylist();
         AudioManager.Update(0.125f);
 
-        var again = AudioManager.PlayMusic();
+        var again = AudioManager.PlayMusicPlaylist();
 
         Assert.Same(first, again);
         Assert.Equal(0.125f, again.time, 4);
@@ -51,7 +51,7 @@ public sealed class MusicPlaylistTests : IDisposable
     public void A_single_track_playlist_loops_its_track()
     {
         AudioManager.SetPlaylist("calm_b");
-        var track = AudioManager.PlayMusic();
+        var track = AudioManager.PlayMusicPlaylist();
 
         Run(2f);
 
@@ -64,7 +64,7 @@ public sealed class MusicPlaylistTests : IDisposable
     public void StopMusic_fades_the_track_and_the_playlist_stays_stopped()
     {
         AudioManager.SetPlaylist("calm_a", "calm_b");
-        var track = AudioManager.PlayMusic();
+        var track = AudioManager.PlayMusicPlaylist();
 
         AudioManager.StopMusic(0.25f);
         AudioManager.Update(0.125f);
@@ -81,7 +81,7 @@ public sealed class MusicPlaylistTests : IDisposable
     public void Music_by_name_replaces_the_playlist_track()
     {
         AudioManager.SetPlaylist("calm_a");
-        var playlistTrack = AudioManager.PlayMusic();
+        var playlistTrack = AudioManager.PlayMusicPlaylist();
 
         var named = AudioManager.PlayMusic("calm_b");
         Run(1f);
@@ -99,7 +99,7 @@ public sealed class MusicPlaylistTests : IDisposable
         try
         {
             AudioManager.SetPlaylist("missing", "calm_b");
-            var track = AudioManager.PlayMusic();
+            var track = AudioManager.PlayMusicPlaylist();
 
             Assert.Equal("calm_b", track.itemName);
             Assert.Contains("Unknown audio item: missing", sink.Messages(LogLevel.Warning));
@@ -117,9 +117,9 @@ public sealed class MusicPlaylistTests : IDisposable
         Log.AddSink(sink);
         try
         {
-            Assert.True(AudioManager.PlayMusic().isStopped);
+            Assert.True(AudioManager.PlayMusicPlaylist().isStopped);
             AudioManager.SetPlaylist("missing");
-            Assert.True(AudioManager.PlayMusic().isStopped);
+            Assert.True(AudioManager.PlayMusicPlaylist().isStopped);
             Run(1f);
 
             Assert.False(AudioManager.isPlaylistPlaying);
@@ -135,7 +135,7 @@ public sealed class MusicPlaylistTests : IDisposable
     public void Paused_music_does_not_advance_the_playlist()
     {
         AudioManager.SetPlaylist("calm_a", "calm_b");
-        var track = AudioManager.PlayMusic();
+        var track = AudioManager.PlayMusicPlaylist();
 
         AudioManager.PauseAll();
         Run(5f);
