@@ -36,7 +36,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         if (isOpen) return true;
         if (!RL.IsAudioDeviceReady())
         {
-            RL.InitAudioDevice();
+            AlsaErrorQuieter.Quietly(RL.InitAudioDevice);
             _openedByUs = true;
         }
         isOpen = RL.IsAudioDeviceReady();
