@@ -22,8 +22,8 @@ public sealed class AudioHandle
     private float _fadeFrom = 1f;
     private float _fadeTotal;
     private float _fadeLeft;
-    private float _pauseGain = 1f;
-    private float _pauseRate;
+    private float _rampGain = 1f;
+    private float _rampRate;
     private float _sentVolume = -1f;
     private float _sentPitch = -1f;
 
@@ -69,6 +69,9 @@ public sealed class AudioHandle
 
     /// <summary>Position in the clip, in seconds of clip time.</summary>
     public float time => (float)_time;
+
+    /// <summary>Real seconds until a one-shot ends at its current pitch; infinity for a loop.</summary>
+    public float remainingSeconds => loop ? float.PositiveInfinity : Math.Max(0f, (float)((clip?.length ?? 0f) - _time) / _pitch);
 
     /// <summary>The volume sent to the output: own volume × fade × category × mute.</summary>
     public float outputVolume { get; private set; }
@@ -138,7 +141,7 @@ public sealed class AudioHandle
     {
         if (_state != State.Playing) return;
         _state = State.Paused;
-        _pauseRate = 0f;
+        _rampRate = 0f;
         if (_voice != 0) _device!.Pause(_voice);
     }
 
@@ -146,10 +149,19 @@ public sealed class AudioHandle
     {
         if (_state != State.Paused) return;
         _state = State.Playing;
-        _pauseGain = 1f;
-        _pauseRate = 0f;
+        _rampGain = 1f;
+        _rampRate = 0f;
         Refresh();
         if (_voice != 0) _device!.Resume(_voice);
+    }
+
+    /// <summary>Rises from silence to full over the given seconds (music starts; mid-waveform starts would click).</summary>
+    internal void FadeIn(float seconds)
+    {
+        if (_state != State.Playing || !(seconds > 0f)) return;
+        _rampGain = 0f;
+        _rampRate = 1f / seconds;
+        Refresh();
     }
 
     /// <summary>Pauses after fading down, or at once for no fade.</summary>
@@ -157,7 +169,7 @@ public sealed class AudioHandle
     {
         if (_state != State.Playing) return;
         if (!(seconds > 0f)) Pause();
-        else _pauseRate = -1f / seconds;
+        else _rampRate = -1f / seconds;
     }
 
     /// <summary>Resumes and fades back up, or at once for no fade.</summary>
@@ -167,16 +179,16 @@ public sealed class AudioHandle
         if (!(seconds > 0f))
         {
             if (_state == State.Paused) Resume();
-            else (_pauseGain, _pauseRate) = (1f, 0f);
+            else (_rampGain, _rampRate) = (1f, 0f);
             Refresh();
             return;
         }
         if (_state == State.Paused)
         {
             Resume();
-            _pauseGain = 0f;
+            _rampGain = 0f;
         }
-        _pauseRate = 1f / seconds;
+        _rampRate = 1f / seconds;
         Refresh();
     }
 
@@ -194,7 +206,7 @@ public sealed class AudioHandle
         }
         _time += deltaTime * _pitch;
         if (ReachedEnd()) return;
-        AdvancePauseRamp(deltaTime);
+        AdvanceRamp(deltaTime);
         Refresh();
     }
 
@@ -211,15 +223,15 @@ public sealed class AudioHandle
         return true;
     }
 
-    private void AdvancePauseRamp(float deltaTime)
+    private void AdvanceRamp(float deltaTime)
     {
-        if (_pauseRate == 0f) return;
-        _pauseGain += _pauseRate * deltaTime;
-        if (_pauseGain >= 1f)
-            (_pauseGain, _pauseRate) = (1f, 0f);
-        else if (_pauseGain <= 0f)
+        if (_rampRate == 0f) return;
+        _rampGain += _rampRate * deltaTime;
+        if (_rampGain >= 1f)
+            (_rampGain, _rampRate) = (1f, 0f);
+        else if (_rampGain <= 0f)
         {
-            _pauseGain = 0f;
+            _rampGain = 0f;
             Pause();
         }
     }
@@ -230,7 +242,7 @@ public sealed class AudioHandle
     internal void Refresh()
     {
         if (_state == State.Stopped) return;
-        outputVolume = _volume * FadeGain() * _pauseGain * AudioManager.CategoryGain(category);
+        outputVolume = _volume * FadeGain() * _rampGain * AudioManager.CategoryGain(category);
         if (_voice == 0) return;
         if (outputVolume != _sentVolume)
         {

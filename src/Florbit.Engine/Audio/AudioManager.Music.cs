@@ -2,18 +2,31 @@ namespace Florbit.Engine;
 
 public static partial class AudioManager
 {
+    public const float DefaultMusicCrossfade = 2f;
+
     private static string[] _playlist = [];
     private static int _nextTrack;
     private static bool _playlistRunning;
     private static AudioHandle? _music;
+    private static float _musicCrossfade = DefaultMusicCrossfade;
 
-    /// <summary>The music track playing now (or fading out), or null.</summary>
+    /// <summary>The music track playing now (the incoming one during a crossfade), or null.</summary>
     public static AudioHandle? currentMusic => _music is { isStopped: false } ? _music : null;
 
     public static IReadOnlyList<string> playlist => _playlist;
 
     /// <summary>True while the playlist is playing and will move on to its next track.</summary>
     public static bool isPlaylistPlaying => _playlistRunning;
+
+    /// <summary>
+    /// Seconds over which a playlist track fades in and hands over to the next one (at most half a
+    /// track); 0 cuts straight from one track to the next.
+    /// </summary>
+    public static float musicCrossfade
+    {
+        get => _musicCrossfade;
+        set => _musicCrossfade = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+    }
 
     /// <summary>Sets the music tracks in order. A playing track plays on; the new list starts after it.</summary>
     public static void SetPlaylist(params string[] itemNames)
@@ -36,7 +49,7 @@ public static partial class AudioManager
             Log.Warning("Music playlist is empty");
             return AudioHandle.CreateStopped("");
         }
-        StopCurrentMusic();
+        StopAllMusic(0f);
         _playlistRunning = true;
         return StartNextTrack();
     }
@@ -44,7 +57,7 @@ public static partial class AudioManager
     /// <summary>Plays one item as the music, replacing what plays; it loops only if the item loops.</summary>
     public static AudioHandle PlayMusic(string itemName)
     {
-        StopCurrentMusic();
+        StopAllMusic(0f);
         _playlistRunning = false;
         var item = FindOrWarn(itemName);
         if (item is null) return AudioHandle.CreateStopped(itemName ?? "");
@@ -56,13 +69,22 @@ public static partial class AudioManager
     public static void StopMusic(float fadeSeconds = 0f)
     {
         _playlistRunning = false;
-        _music?.FadeOut(fadeSeconds);
-        RemoveStopped();
+        StopAllMusic(fadeSeconds);
     }
 
     private static void UpdatePlaylist()
     {
-        if (!_playlistRunning || _music is { isStopped: false }) return;
+        if (!_playlistRunning) return;
+        if (_music is not { isStopped: false } current)
+        {
+            StartNextTrack();
+            return;
+        }
+        if (current.loop || current.isFading || current.isPaused) return;
+        float crossfade = Crossfade(current);
+        if (crossfade <= 0f || current.remainingSeconds > crossfade) return;
+        // The outgoing track fades out to its very end while the next one fades in over it.
+        current.FadeOut(current.remainingSeconds);
         StartNextTrack();
     }
 
@@ -75,6 +97,7 @@ public static partial class AudioManager
             var item = FindOrWarn(name);
             if (item is null) continue;
             _music = StartItem(item, loop: _playlist.Length == 1, isMusic: true);
+            _music.FadeIn(Crossfade(_music));
             return _music;
         }
         Log.Warning("Music playlist has no playable track");
@@ -83,10 +106,14 @@ public static partial class AudioManager
         return AudioHandle.CreateStopped("");
     }
 
-    private static void StopCurrentMusic()
+    private static float Crossfade(AudioHandle track) => Math.Min(_musicCrossfade, (track.clip?.length ?? 0f) * 0.5f);
+
+    // A crossfade leaves the outgoing track playing beside the current one, so every music handle goes.
+    private static void StopAllMusic(float fadeSeconds)
     {
-        _music?.Stop();
-        _music = null;
+        foreach (var handle in _active)
+            if (handle.isMusic) handle.FadeOut(fadeSeconds);
+        if (fadeSeconds <= 0f) _music = null;
         RemoveStopped();
     }
 
@@ -96,5 +123,6 @@ public static partial class AudioManager
         _nextTrack = 0;
         _playlistRunning = false;
         _music = null;
+        _musicCrossfade = DefaultMusicCrossfade;
     }
 }

@@ -10,6 +10,7 @@ public sealed class MusicPlaylistTests : IDisposable
         AudioManager.Reset();
         AudioManager.Register(Item("calm_a", 0.5f, category: AudioManager.MusicCategory));
         AudioManager.Register(Item("calm_b", 0.25f, category: AudioManager.MusicCategory));
+        AudioManager.musicCrossfade = 0f;
     }
 
     public void Dispose() => AudioManager.Reset();
@@ -32,6 +33,50 @@ public sealed class MusicPlaylistTests : IDisposable
         Assert.Equal("calm_a", third?.itemName);
         Assert.NotSame(first, third);
         Assert.Equal(1, AudioManager.activeCount);
+    }
+
+    [Fact]
+    public void A_crossfade_starts_the_next_track_under_the_end_of_the_last()
+    {
+        AudioManager.Register(Item("long_a", 1f, category: AudioManager.MusicCategory));
+        AudioManager.Register(Item("long_b", 1f, category: AudioManager.MusicCategory));
+        AudioManager.SetPlaylist("long_a", "long_b");
+        AudioManager.musicCrossfade = 0.25f;
+
+        var first = AudioManager.PlayMusicPlaylist();
+        Assert.Equal(0f, first.outputVolume);
+        Run(0.25f);
+        Assert.Equal(1f, first.outputVolume);
+
+        Run(0.5f);
+        var second = AudioManager.currentMusic!;
+        Assert.Equal("long_b", second.itemName);
+        Assert.True(first.isFading);
+        Assert.Equal(2, AudioManager.activeCount);
+        AudioManager.Update(0.125f);
+        Assert.Equal(0.5f, first.outputVolume, 4);
+        Assert.Equal(0.5f, second.outputVolume, 4);
+
+        AudioManager.Update(0.125f);
+        Assert.True(first.isStopped);
+        Assert.Equal(1f, second.outputVolume);
+    }
+
+    [Fact]
+    public void StopMusic_during_a_crossfade_stops_both_tracks()
+    {
+        AudioManager.Register(Item("long_a", 1f, category: AudioManager.MusicCategory));
+        AudioManager.SetPlaylist("long_a", "calm_a");
+        AudioManager.musicCrossfade = 0.25f;
+        var first = AudioManager.PlayMusicPlaylist();
+        Run(0.875f);
+        var second = AudioManager.currentMusic!;
+
+        AudioManager.StopMusic();
+
+        Assert.True(first.isStopped);
+        Assert.True(second.isStopped);
+        Assert.Equal(0, AudioManager.activeCount);
     }
 
     [Fact]
