@@ -4,8 +4,8 @@ namespace Florbit.Game;
 
 /// <summary>
 /// The game's audio setup: every sound item the game plays by name, made in code, with its volume and
-/// category, and the music playlist. Effects share one peak level and the volumes below do the balance,
-/// so nothing stands out or clips.
+/// category, and the music playlist. The recipes share one peak level; the volumes below even out how
+/// loud each sounds (short clicks get more, the frequent bounce less) and keep the music underneath.
 /// </summary>
 public static class SoundAssets
 {
@@ -27,15 +27,15 @@ public static class SoundAssets
     {
         // The pull hum sits high enough that it still reads as a hum when a weak pull lowers its pitch.
         new(MagnetPull, () => SynthRecipes.Hum(180f, 1f, MagnetPull), 0.45f, Loop: true),
-        new(BounceWall, () => SynthRecipes.Boing(BounceWall), 0.6f, PitchRange: 0.05f),
-        new(Death, () => SynthRecipes.Death(7, Death), 0.8f),
-        new(LostLimb, () => SynthRecipes.Snap(LostLimb), 0.6f, PitchRange: 0.08f),
+        new(BounceWall, () => SynthRecipes.Boing(BounceWall), 0.45f, PitchRange: 0.05f),
+        new(Death, () => SynthRecipes.Death(7, Death), 0.65f),
+        new(LostLimb, () => SynthRecipes.Snap(LostLimb), 0.75f, PitchRange: 0.08f),
         new(LevelCleared, () => SynthRecipes.Fanfare(LevelCleared), 0.6f),
-        new(Bleep, () => SynthRecipes.Bleep(880f, Bleep), 0.5f),
-        new(StarCollected, () => SynthRecipes.Chime(84, StarCollected), 0.55f),
-        new(Screenshot, () => SynthRecipes.ShutterClick(Screenshot), 0.6f),
-        new(CalmMusicA, () => SynthRecipes.MusicLoop(1, 80f, CalmMusicA), 0.5f, IsMusic: true),
-        new(CalmMusicB, () => SynthRecipes.MusicLoop(2, 76f, CalmMusicB), 0.5f, IsMusic: true),
+        new(Bleep, () => SynthRecipes.Bleep(880f, Bleep), 0.4f),
+        new(StarCollected, () => SynthRecipes.Chime(84, StarCollected), 0.6f),
+        new(Screenshot, () => SynthRecipes.ShutterClick(Screenshot), 0.8f),
+        new(CalmMusicA, () => SynthRecipes.MusicLoop(1, 80f, CalmMusicA), 0.4f, IsMusic: true),
+        new(CalmMusicB, () => SynthRecipes.MusicLoop(2, 76f, CalmMusicB), 0.4f, IsMusic: true),
     };
 
     /// <summary>The items played as sound effects.</summary>
