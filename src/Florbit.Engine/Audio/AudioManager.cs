@@ -45,12 +45,21 @@ public static partial class AudioManager
         ArgumentNullException.ThrowIfNull(newDevice);
         StopEverything();
         _device.Close();
-        if (newDevice.Open())
+        string? failure = null;
+        try
         {
-            _device = newDevice;
-            return;
+            if (newDevice.Open())
+            {
+                _device = newDevice;
+                return;
+            }
         }
-        Log.Warning("Audio device '" + newDevice.name + "' could not be opened; sound is off for this run");
+        catch (Exception e)
+        {
+            // A missing native library must not end the game: it plays silently instead.
+            failure = e.Message;
+        }
+        Log.Warning("Audio device '" + newDevice.name + "' could not be opened" + (failure is null ? "" : " (" + failure + ")") + "; sound is off for this run");
         _device = OpenSilent();
     }
 
@@ -75,8 +84,8 @@ public static partial class AudioManager
         itemName is not null && _items.TryGetValue(itemName, out var item) ? item : null;
 
     /// <summary>
-    /// Plays an item and hands back its handle. An unknown item logs a warning and yields a handle
-    /// that is already stopped, so callers never need a null check for it.
+    /// Plays an item and hands back its handle. An unknown item logs a warning (once per name) and
+    /// yields a handle that is already stopped, so callers never need a null check for it.
     /// </summary>
     public static AudioHandle Play(string itemName)
     {

@@ -287,14 +287,16 @@ public sealed class AudioManagerTests : IDisposable
         Assert.True(first.Select(p => p.Item2).Distinct().Count() > 1);
     }
 
-    [Fact]
-    public void A_device_that_cannot_open_falls_back_to_silence_with_one_warning()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_device_that_cannot_open_falls_back_to_silence_with_one_warning(bool openThrows)
     {
         var sink = new MemoryLogSink();
         Log.AddSink(sink);
         try
         {
-            AudioManager.UseDevice(new NoSoundCardDevice());
+            AudioManager.UseDevice(new NoSoundCardDevice(openThrows));
             AudioManager.Register(Item("blip", 0.25f));
             var handle = AudioManager.Play("blip");
             Run(0.25f);
@@ -323,11 +325,11 @@ public sealed class AudioManagerTests : IDisposable
         Assert.True(AudioManager.device.isOpen);
     }
 
-    private sealed class NoSoundCardDevice : IAudioDevice
+    private sealed class NoSoundCardDevice(bool openThrows) : IAudioDevice
     {
         public string name => "no sound card";
         public bool isOpen => false;
-        public bool Open() => false;
+        public bool Open() => openThrows ? throw new DllNotFoundException("libraylib.so") : false;
         public void Close() { }
         public int CreateVoice(AudioClip clip, bool loop) => throw new InvalidOperationException("never opened");
         public void DestroyVoice(int voice) { }
