@@ -176,6 +176,8 @@ public sealed class AudioHandle
     internal void ResumeFaded(float seconds)
     {
         if (_state == State.Stopped) return;
+        // A playing handle only needs resuming while it turns down to pause; a music fade-in runs on.
+        if (_state == State.Playing && _rampRate >= 0f) return;
         if (!(seconds > 0f))
         {
             if (_state == State.Paused) Resume();

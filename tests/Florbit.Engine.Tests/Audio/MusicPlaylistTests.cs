@@ -63,6 +63,19 @@ public sealed class MusicPlaylistTests : IDisposable
     }
 
     [Fact]
+    public void Resuming_everything_leaves_a_music_fade_in_running()
+    {
+        AudioManager.SetPlaylist("calm_a");
+        AudioManager.musicCrossfade = 0.25f;
+        var track = AudioManager.PlayMusicPlaylist();
+        AudioManager.Update(0.125f);
+
+        AudioManager.ResumeAll();
+
+        Assert.Equal(0.5f, track.outputVolume, 4);
+    }
+
+    [Fact]
     public void StopMusic_during_a_crossfade_stops_both_tracks()
     {
         AudioManager.Register(Item("long_a", 1f, category: AudioManager.MusicCategory));
