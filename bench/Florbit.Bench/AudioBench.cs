@@ -12,8 +12,8 @@ namespace Florbit.Bench;
 public static class AudioBench
 {
     private const int WarmupFrames = 120;
-    // Shorter than a music track: a track change makes one new handle, which is a play, not steady state.
-    private const int SteadyFrames = 1200;
+    // Ends before the first crossfade (at 22 s): a track change makes one new handle, which is a play, not steady state.
+    private const int SteadyFrames = 1000;
     private const int TimedFrames = 60_000;
     private const float FrameTime = 1f / 60f;
 
