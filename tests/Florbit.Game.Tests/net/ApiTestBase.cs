@@ -30,6 +30,8 @@ public abstract class ApiTestBase : IDisposable
         DataSync = new RecordingDataSync(Journal);
         ApiHost.current = ApiHostFacts;
         ApiHost.dataSync = DataSync;
+        // The settings component outlives an engine reset; start every test from empty settings.
+        Settings("");
     }
 
     public virtual void Dispose()
