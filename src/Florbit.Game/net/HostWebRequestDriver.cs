@@ -57,7 +57,7 @@ public sealed class HostWebRequestDriver : WebRequestDriver
         else
         {
             // Nothing leaves the machine for an address that is not a web address; it fails like a dead network.
-            Log.Warning("HostWebRequestDriver -- not sending: the server address '" + endpoint + "' is not an http or https address");
+            Log.Warning("HostWebRequestDriver -- not sending: the server address '" + endpoint + "' (setting \"apiUrl\") is not an http or https address");
         }
 
         double deadline = requestStartTime + requestTimeout;
