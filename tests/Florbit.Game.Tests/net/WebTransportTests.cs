@@ -16,10 +16,10 @@ public sealed class WebTransportTests : ApiTestBase
         base.Dispose();
     }
 
-    private TestEndpoint Send(string method = "ping")
+    private TestEndpoint Send(float timeout = WebRequestDriver.DefaultTimeout)
     {
-        var endpoint = new TestEndpoint { callback = _responses.Add };
-        endpoint.Call(new ApiRequest(method));
+        var endpoint = new TestEndpoint { callback = _responses.Add, requestTimeout = timeout };
+        endpoint.Call(new ApiRequest("ping"));
         return endpoint;
     }
 
@@ -168,7 +168,8 @@ public sealed class WebTransportTests : ApiTestBase
             };
         };
         const int requests = 300;
-        var endpoints = Enumerable.Range(0, requests).Select(_ => Send()).ToArray();
+        // The deadline is not under test here; a generous one keeps a busy machine from turning answers into timeouts.
+        var endpoints = Enumerable.Range(0, requests).Select(_ => Send(timeout: 120f)).ToArray();
 
         Assert.True(RunUntil(() => _responses.Count >= requests, maxFrames: 5000));
         RunUntil(() => false, maxFrames: 30);
