@@ -4,7 +4,14 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("usage: Florbit.Bench <suite>");
-        return 2;
+        switch (args.Length == 1 ? args[0] : "")
+        {
+            case "audio":
+                AudioBench.Run();
+                return 0;
+            default:
+                Console.Error.WriteLine("usage: Florbit.Bench <suite>   (suites: audio)");
+                return 2;
+        }
     }
 }
