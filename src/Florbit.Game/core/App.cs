@@ -63,7 +63,11 @@ public sealed partial class App : Behaviour
 
     protected override void Awake() => _instance = this;
 
-    protected override void Start() => Initialize();
+    protected override void Start()
+    {
+        Initialize();
+        ApplySoundSetting();
+    }
 
     private void Initialize()
     {

@@ -153,3 +153,30 @@ public sealed class CoreStartUpTests : CoreTestBase
         Assert.Empty(Logged.Messages(LogLevel.Error));
     }
 }
+
+public sealed class SoundSettingTests : CoreTestBase
+{
+    private readonly TempDataFolder _folder = new();
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _folder.Dispose();
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("disableSound=false\n", false)]
+    [InlineData("disableSound=true\n", true)]
+    public void TheDisableSoundSettingSilencesAllAudioAtStart(string? liveSettings, bool muted)
+    {
+        Application.isDevelopmentMode = false;
+        if (liveSettings != null) File.WriteAllText(Path.Combine(_folder.Folder, "LiveConfig.txt"), liveSettings);
+        var app = new GameObject("App").AddComponent<App>();
+        app.managers = CoreManagerTemplates.Build();
+
+        Host.Step();
+
+        Assert.Equal(muted, AudioManager.isMuted);
+    }
+}
