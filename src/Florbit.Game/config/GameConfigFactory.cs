@@ -1,0 +1,76 @@
+using Florbit.Engine;
+
+namespace Florbit.Game;
+
+/// <summary>
+/// Applies a game configuration document: a JSON object with the sections "constants", "locale",
+/// "stages" and "levels", each written by its own parser into the records the game reads.
+/// </summary>
+public static class GameConfigFactory
+{
+    /// <summary>Makes the section parsers log every value they load.</summary>
+    public static bool Verbose;
+
+    /// <summary>
+    /// Makes the parser of the "locale" section; the localization code provides it. Until it does, a
+    /// document cannot be applied in full and the loader says so.
+    /// </summary>
+    internal static Func<GameConfigSectionParser>? createLocaleParser;
+
+    /// <summary>
+    /// True when all four sections were applied. Sections applied before a failure stay applied: the
+    /// constants come first and the level list last. A value of the wrong JSON type raises its
+    /// invalid-cast, format or null-reference error to the caller.
+    /// </summary>
+    public static bool LoadConfigJson(string json)
+    {
+        var document = JsonHelper.Deserialize(json);
+        if (document == null)
+        {
+            Log.Error("Attempt to load invalid config file, not valid JSON");
+            return false;
+        }
+        if (document is not IDictionary<string, object?> sections)
+        {
+            Log.Error("Attempt to load invalid config file, not parsed as a dictionary");
+            return false;
+        }
+
+        foreach (var parser in CreateParsers())
+        {
+            if (!sections.TryGetValue(parser.configDictionaryKey, out var section))
+            {
+                Log.Error("Failed to parse game config.  missing section: " + parser.configDictionaryKey + ", required by: " + parser.GetType().Name);
+                return false;
+            }
+            parser.dataObject = section;
+            if (!parser.Parse())
+            {
+                Log.Error("Failed parsing game config, error in parser: " + parser.GetType().Name);
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The section parsers in the order they run.</summary>
+    private static GameConfigSectionParser[] CreateParsers() =>
+    [
+        new GameConstantsConfigParser(),
+        createLocaleParser?.Invoke() ?? new MissingLocaleParser(),
+        new StagesConfigParser(),
+        new LevelsConfigParser(),
+    ];
+
+    /// <summary>Stands in the fixed order when no locale parser is linked, and fails that step with an error.</summary>
+    private sealed class MissingLocaleParser : GameConfigSectionParser
+    {
+        public override string configDictionaryKey => "locale";
+
+        public override bool Parse()
+        {
+            Log.Error("No parser for the \"locale\" section is linked into the game");
+            return false;
+        }
+    }
+}
