@@ -1,18 +1,11 @@
-using Florbit.Engine;
-
 namespace Florbit.Game;
 
 /// <summary>
-/// Where the constants section meets the rest of the game: the record it fills and the statics that
-/// follow the loaded values. The tunable constants and gameplay code link themselves in here.
+/// The statics that follow newly loaded constants. The stickman and the magnets link themselves in
+/// here, so that a document loaded while they exist takes effect at once.
 /// </summary>
 internal static class ConstantsLinks
 {
-    public const string ReferencePath = "Data/GameConstants";
-
-    /// <summary>The tunable constants record (the template behind "Data/GameConstants").</summary>
-    internal static Func<Behaviour?>? fetchRecord;
-
     /// <summary>The stickman rereads his cruising speed from the record.</summary>
     internal static Action? projectileSpeedLoaded;
 

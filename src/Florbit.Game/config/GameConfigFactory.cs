@@ -6,17 +6,8 @@ namespace Florbit.Game;
 /// Applies a game configuration document: a JSON object with the sections "constants", "locale",
 /// "stages" and "levels", each written by its own parser into the records the game reads.
 /// </summary>
-public static class GameConfigFactory
+public partial class GameConfigFactory
 {
-    /// <summary>Makes the section parsers log every value they load.</summary>
-    public static bool Verbose;
-
-    /// <summary>
-    /// Makes the parser of the "locale" section; the localization code provides it. Until it does, a
-    /// document cannot be applied in full and the loader says so.
-    /// </summary>
-    internal static Func<GameConfigSectionParser>? createLocaleParser;
-
     /// <summary>
     /// True when all four sections were applied. Sections applied before a failure stay applied: the
     /// constants come first and the level list last. A value of the wrong JSON type raises its
@@ -57,20 +48,8 @@ public static class GameConfigFactory
     private static GameConfigSectionParser[] CreateParsers() =>
     [
         new GameConstantsConfigParser(),
-        createLocaleParser?.Invoke() ?? new MissingLocaleParser(),
+        new LocaleConfigParser(),
         new StagesConfigParser(),
         new LevelsConfigParser(),
     ];
-
-    /// <summary>Stands in the fixed order when no locale parser is linked, and fails that step with an error.</summary>
-    private sealed class MissingLocaleParser : GameConfigSectionParser
-    {
-        public override string configDictionaryKey => "locale";
-
-        public override bool Parse()
-        {
-            Log.Error("No parser for the \"locale\" section is linked into the game");
-            return false;
-        }
-    }
 }

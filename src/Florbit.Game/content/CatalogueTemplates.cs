@@ -28,7 +28,7 @@ public static class CatalogueTemplates
     public static void Register(IEnumerable<string> stageIds)
     {
         var ids = new List<string>(stageIds);
-        CatalogueLinks.RegisterReference(LevelDatabase.ReferencePath, () => CreateLevelDatabase(LevelListFile.Load()));
-        CatalogueLinks.RegisterReference(StageDatabase.ReferencePath, () => CreateStageDatabase(ids));
+        ReferenceTemplates.Register(LevelDatabase.ReferencePath, () => CreateLevelDatabase(LevelListFile.Load()));
+        ReferenceTemplates.Register(StageDatabase.ReferencePath, () => CreateStageDatabase(ids));
     }
 }

@@ -9,14 +9,12 @@ namespace Florbit.Game;
 public sealed class LevelDatabase : Behaviour
 {
     public const string ReferencePath = "Game/LevelDatabase";
-    private const string DefaultLevelGroupKey = "defaultLevelGroup";
-    private const string ProductionLevelGroup = "production";
-
     public LevelData[] allLevels = [];
 
-    public static LevelDatabase? PrefabRef => CatalogueLinks.GetReference<LevelDatabase>(ReferencePath);
+    public static LevelDatabase? PrefabRef => PrefabReference.GetReference<LevelDatabase>(ReferencePath);
 
-    public static string DefaultLevelGroup => CatalogueLinks.GetGenericString(DefaultLevelGroupKey, ProductionLevelGroup);
+    public static string DefaultLevelGroup =>
+        GameConstants.instance?.GetString(GameConstants.DefaultLevelGroupKey, GameConstants.DefaultLevelGroup) ?? GameConstants.DefaultLevelGroup;
 
     /// <summary>The levels of the group (exact match) in catalogue order, each with its stage list rebuilt.</summary>
     public List<LevelData> levelsByGroup(string groupName)

@@ -18,9 +18,9 @@ public sealed class StageDatabase : Behaviour
     /// <summary>Built once, from the templates as they were at the time; later difficulty changes do not reach it.</summary>
     internal static List<StageMetaData>? _stageMetaData;
 
-    public static StageDatabase? PrefabRef => CatalogueLinks.GetReference<StageDatabase>(ReferencePath);
+    public static StageDatabase? PrefabRef => PrefabReference.GetReference<StageDatabase>(ReferencePath);
 
-    public static Stage? PrefabById(string stageId) => CatalogueLinks.GetReference<Stage>(StagesFolder + stageId);
+    public static Stage? PrefabById(string stageId) => PrefabReference.GetReference<Stage>(StagesFolder + stageId);
 
     public static string[] GetAllStageIds() => PrefabRef?.AllStageIds.ToArray() ?? [];
 

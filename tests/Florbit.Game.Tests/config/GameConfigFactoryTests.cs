@@ -4,25 +4,23 @@ namespace Florbit.Game.Tests;
 
 public sealed class GameConfigFactoryTests : CatalogueFixture
 {
-    private readonly TestConstants _constants;
-    private readonly LevelDatabase _levels;
+    private readonly GameConstants _constants;
+    private LevelDatabase _levels;
     private readonly Stage _stage;
     private readonly List<string> _sideEffects = new();
 
     public GameConfigFactoryTests()
     {
-        _constants = GameObject.CreateTemplate("GameConstants").AddComponent<TestConstants>();
-        ConstantsLinks.fetchRecord = () => _constants;
+        DataTemplates.Register();
+        _constants = GameConstants.instance!;
         ConstantsLinks.projectileSpeedLoaded = () => _sideEffects.Add("speed " + _constants.projectileSpeed);
         ConstantsLinks.magneticStrengthLoaded = value => _sideEffects.Add("strength " + value);
         ConstantsLinks.magneticMaxForceMagnitudeLoaded = value => _sideEffects.Add("cap " + value);
-        GameConfigFactory.createLocaleParser = () => new TestLocaleParser();
-        TestLocaleParser.lastSection = null;
         _levels = RegisterLevels(Level("old", 1));
         _stage = RegisterStage("s1", 1);
     }
 
-    private const string Locale = "\"locale\":{\"en\":{\"play\":\"Play\"}}";
+    private const string Locale = "\"locale\":{\"en\":{\"play\":\"Play now\"}}";
     private const string Stages = "\"stages\":[{\"stageId\":\"s1\",\"difficulty\":3}]";
     private const string Levels = "\"levels\":[{\"levelGroup\":\"new\",\"levelNumber\":1,\"ids\":\"a\",\"rot\":\"0\"}]";
 
@@ -37,7 +35,7 @@ public sealed class GameConfigFactoryTests : CatalogueFixture
         Assert.True(Load("{\"minPlayCountForAds\":4}"));
 
         Assert.Equal(4, _constants.minPlayCountForAds);
-        Assert.NotNull(TestLocaleParser.lastSection);
+        Assert.Equal("Play now", Assert.Single(LocaleData.ByLanguageCode("en")!.localeStrings).text);
         Assert.Equal(3f, _stage.Difficulty);
         Assert.Equal(["new:1"], _levels.allLevels.Select(l => l.ToString()));
     }
@@ -58,7 +56,7 @@ public sealed class GameConfigFactoryTests : CatalogueFixture
     {
         // document without one section, the parser named, then whether constants, stages and levels were applied
         { "{" + Locale + "," + Stages + "," + Levels + "}", "constants, required by: GameConstantsConfigParser", false, false, false },
-        { Document("{\"configVersion\":2}", Stages, Levels), "locale, required by: LocaleConfigParserDouble", true, false, false },
+        { Document("{\"configVersion\":2}", Stages, Levels), "locale, required by: LocaleConfigParser", true, false, false },
         { Document("{\"configVersion\":2}", Locale, Levels), "stages, required by: StagesConfigParser", true, false, false },
         { Document("{\"configVersion\":2}", Locale, Stages), "levels, required by: LevelsConfigParser", true, true, false },
     };
@@ -67,8 +65,6 @@ public sealed class GameConfigFactoryTests : CatalogueFixture
     [MemberData(nameof(MissingSections))]
     public void AMissingSectionFailsAfterTheSectionsBeforeIt(string json, string named, bool constants, bool stages, bool levels)
     {
-        GameConfigFactory.createLocaleParser = () => new LocaleConfigParserDouble();
-
         Assert.False(GameConfigFactory.LoadConfigJson(json));
 
         Assert.True(Logged.Contains(LogLevel.Error, "Failed to parse game config.  missing section: " + named));
@@ -77,21 +73,17 @@ public sealed class GameConfigFactoryTests : CatalogueFixture
         Assert.Equal(levels, _levels.allLevels[0].levelGroup == "new");
     }
 
-    private sealed class LocaleConfigParserDouble : GameConfigSectionParser
-    {
-        public override string configDictionaryKey => "locale";
-        public override bool Parse() => true;
-    }
-
     [Fact]
-    public void AParserThatFailsIsNamedAndStopsTheLoad()
+    public void WithoutTheConstantsRecordTheLoadFailsAtTheFirstSection()
     {
-        GameConfigFactory.createLocaleParser = null;
+        EngineLoop.Reset();
+        GameConstants.Reset();
+        _levels = RegisterLevels(Level("old", 1));
 
         Assert.False(Load("{}"));
 
-        Assert.True(Logged.Contains(LogLevel.Error, "Failed parsing game config, error in parser: MissingLocaleParser"));
-        Assert.Equal(1f, _stage.Difficulty);
+        Assert.True(Logged.Contains(LogLevel.Error, "Failed parsing game config, error in parser: GameConstantsConfigParser"));
+        Assert.Equal(["old:1"], _levels.allLevels.Select(l => l.ToString()));
     }
 
     [Fact]

@@ -3,38 +3,29 @@ using Florbit.Engine;
 namespace Florbit.Game.Tests;
 
 /// <summary>
-/// A reset engine, a fresh data folder, a readable log and no catalogue statics left over from another
+/// The application core's reset plus a fresh data folder and no catalogue statics left over from another
 /// test. Templates are registered the way the game registers its own.
 /// </summary>
-[Collection("Engine")]
-public abstract class CatalogueFixture : IDisposable
+public abstract class CatalogueFixture : CoreTestBase
 {
-    protected readonly MemoryLogSink Logged = new();
     private readonly TempDataFolder _folder;
 
     protected CatalogueFixture()
     {
-        EngineLoop.Reset();
         _folder = new TempDataFolder();
         ResetStatics();
-        Log.AddSink(Logged);
     }
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
-        Log.RemoveSink(Logged);
         ResetStatics();
-        EngineLoop.Reset();
+        base.Dispose();
         _folder.Dispose();
     }
 
     private static void ResetStatics()
     {
         StageDatabase._stageMetaData = null;
-        CatalogueLinks.genericStrings = null;
-        GameConfigFactory.Verbose = false;
-        GameConfigFactory.createLocaleParser = null;
-        ConstantsLinks.fetchRecord = null;
         ConstantsLinks.projectileSpeedLoaded = null;
         ConstantsLinks.magneticStrengthLoaded = null;
         ConstantsLinks.magneticMaxForceMagnitudeLoaded = null;
@@ -49,14 +40,14 @@ public abstract class CatalogueFixture : IDisposable
     protected static LevelDatabase RegisterLevels(params LevelData[] levels)
     {
         var template = CatalogueTemplates.CreateLevelDatabase(levels);
-        CatalogueLinks.RegisterReference(LevelDatabase.ReferencePath, () => template);
+        ReferenceTemplates.Register(LevelDatabase.ReferencePath, () => template);
         return template.GetComponent<LevelDatabase>()!;
     }
 
     protected static void RegisterStageIds(params string[] ids)
     {
         var template = CatalogueTemplates.CreateStageDatabase(ids);
-        CatalogueLinks.RegisterReference(StageDatabase.ReferencePath, () => template);
+        ReferenceTemplates.Register(StageDatabase.ReferencePath, () => template);
     }
 
     protected static Stage RegisterStage(string id, float difficulty, bool starting = false, bool composite = false)
@@ -66,7 +57,7 @@ public abstract class CatalogueFixture : IDisposable
         stage.id = id;
         stage.Difficulty = difficulty;
         stage.IsStartingStage = starting;
-        CatalogueLinks.RegisterReference("Stages/" + id, () => template);
+        ReferenceTemplates.Register("Stages/" + id, () => template);
         return stage;
     }
 }

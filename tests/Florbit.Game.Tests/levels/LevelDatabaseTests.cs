@@ -53,8 +53,11 @@ public sealed class LevelDatabaseTests : CatalogueFixture
     public void TheDefaultGroupIsAGenericConstant()
     {
         Assert.Equal("production", LevelDatabase.DefaultLevelGroup);
+        DataTemplates.Register();
+        Assert.Equal("production", LevelDatabase.DefaultLevelGroup);
 
-        CatalogueLinks.genericStrings = (key, fallback) => key == "defaultLevelGroup" ? "bonus" : fallback;
+        GameConstants.instance!.genericStringKeys = ["defaultLevelGroup"];
+        GameConstants.instance.genericStringVals = ["bonus"];
 
         Assert.Equal("bonus", LevelDatabase.DefaultLevelGroup);
     }
