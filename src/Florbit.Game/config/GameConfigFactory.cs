@@ -6,11 +6,8 @@ namespace Florbit.Game;
 /// Applies a game configuration document: a JSON object with the sections "constants", "locale",
 /// "stages" and "levels", each written by its own parser into the records the game reads.
 /// </summary>
-public static class GameConfigFactory
+public partial class GameConfigFactory
 {
-    /// <summary>Makes the section parsers log every value they load.</summary>
-    public static bool Verbose;
-
     /// <summary>
     /// Makes the parser of the "locale" section; the localization code provides it. Until it does, a
     /// document cannot be applied in full and the loader says so.
