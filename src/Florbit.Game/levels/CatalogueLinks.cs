@@ -19,7 +19,7 @@ internal static class CatalogueLinks
         var path = ReferencesFolder + referencePath;
         if (!Resources.Has(path))
         {
-            Log.Warning("Attempting to reference undefined prefab: " + path);
+            Log.Warning("Attempting to reference undefined prefab: " + referencePath);
             return null;
         }
         return Resources.Load<T>(path);
@@ -28,8 +28,6 @@ internal static class CatalogueLinks
     /// <summary>Registers a template under "References/" and the path, built the first time it is referenced.</summary>
     internal static void RegisterReference(string referencePath, Func<GameObject> build) =>
         Resources.RegisterFactory(ReferencesFolder + referencePath, build);
-
-    internal static bool ReferenceExists(string referencePath) => Resources.Has(ReferencesFolder + referencePath);
 
     internal static string GetGenericString(string key, string defaultValue) =>
         genericStrings == null ? defaultValue : genericStrings(key, defaultValue);
