@@ -18,6 +18,7 @@ public static class Prefab
         if (component == null)
         {
             Log.Warning("Attempting to add a child component using the wrong prefabReference");
+            ObjectPool.Despawn(instance);
             return null;
         }
         instance.layer = destination.layer;

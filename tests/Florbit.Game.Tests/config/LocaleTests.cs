@@ -66,6 +66,15 @@ public sealed class LocaleTests : CoreTestBase
     public void DevelopmentModeWithoutADefaultLocaleSettingUsesEnglish()
     {
         Application.isDevelopmentMode = true;
+        using var dataFolder = new TempDataFolder();
+        var settings = new GameObject("Config");
+        settings.SetActive(false);
+        var config = settings.AddComponent<Config>();
+        config.skipDevConfigOnDevice = false;
+        Resources.Register("Config/DevConfig", new TextAsset("DevConfig", "debugApi=false\n"));
+        config.defaultDevConfig = new TextAsset("DefaultDevConfig", "");
+        config.defaultLiveConfig = new TextAsset("DefaultLiveConfig", "");
+        settings.SetActive(true);
         StartIn("fr_FR");
 
         Assert.Equal("Play", Locale.GetString("play"));
