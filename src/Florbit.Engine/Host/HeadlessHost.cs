@@ -15,9 +15,11 @@ public sealed class HeadlessHost
 
     public int framesRun { get; private set; }
 
-    public HeadlessHost()
+    /// <summary>A host whose shared random generator starts from <paramref name="seed"/>.</summary>
+    public HeadlessHost(int seed = 1)
     {
         Application.isHeadless = true;
+        GameRandom.InitState(seed);
     }
 
     /// <summary>Runs one frame.</summary>

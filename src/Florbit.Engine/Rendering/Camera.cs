@@ -59,6 +59,22 @@ public sealed class Camera : Behaviour
     public Matrix4x4 cameraToWorldMatrix =>
         Matrix4x4.CreateFromQuaternion(transform.rotation) * Matrix4x4.CreateTranslation(transform.position);
 
+    /// <summary>Camera space to clip space: x and y to -1..1 across the screen (y up); z kept for ordering only.</summary>
+    public Matrix4x4 projectionMatrix
+    {
+        get
+        {
+            float hw = halfWidth > 0f ? halfWidth : 1f, hh = halfHeight > 0f ? halfHeight : 1f;
+            return Matrix4x4.CreateScale(1f / hw, 1f / hh, 1f / FarPlane);
+        }
+    }
+
+    /// <summary>World to clip space, what a graphics device transforms quad corners by.</summary>
+    public Matrix4x4 viewProjectionMatrix => worldToCameraMatrix * projectionMatrix;
+
+    /// <summary>Distance that maps to clip z = 1; nothing is clipped by depth, it only scales z.</summary>
+    public const float FarPlane = 10000f;
+
     /// <summary>Viewport (0..1 across the screen, z the distance along the view) to world.</summary>
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
