@@ -7,7 +7,7 @@ namespace Florbit.Engine.Tweening;
 /// </summary>
 public abstract class Tween
 {
-    private const float CompletionSlack = 1e-5f;
+    private const float CompletionSlack = 1e-4f;
 
     /// <summary>The object the tween works on; <see cref="DOTween.Kill"/> finds tweens by it.</summary>
     public object? target;
