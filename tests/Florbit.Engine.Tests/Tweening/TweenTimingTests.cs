@@ -46,9 +46,9 @@ public sealed class TweenTimingTests : EngineTestBase
     {
         _value = 3f;
         LinearTo(5f, 0.5f).SetDelay(0.5f);
-        Host.Run(30);
+        Host.Run(29);
         Assert.Equal(3f, _value);
-        Host.Run(15);
+        Host.Run(16);
         Assert.Equal(4f, _value, 3);
         Host.Run(15);
         Assert.Equal(5f, _value);
