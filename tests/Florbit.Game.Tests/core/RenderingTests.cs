@@ -4,8 +4,6 @@ namespace Florbit.Game.Tests;
 
 public sealed class RenderingTests : CoreTestBase
 {
-    private sealed class HitArea : Collider2D { }
-
     private readonly Transform _a, _b, _c;
 
     public RenderingTests()
@@ -19,16 +17,16 @@ public sealed class RenderingTests : CoreTestBase
     {
         var go = new GameObject(name);
         go.AddComponent<SpriteRenderer>();
-        go.AddComponent<HitArea>();
+        go.AddComponent<BoxCollider2D>();
         go.transform.SetParent(parent, false);
         return go.transform;
     }
 
     private static bool On(Transform t) =>
-        t.gameObject.GetComponent<SpriteRenderer>()!.enabled && t.gameObject.GetComponent<HitArea>()!.enabled;
+        t.gameObject.GetComponent<SpriteRenderer>()!.enabled && t.gameObject.GetComponent<BoxCollider2D>()!.enabled;
 
     private static bool Off(Transform t) =>
-        !t.gameObject.GetComponent<SpriteRenderer>()!.enabled && !t.gameObject.GetComponent<HitArea>()!.enabled;
+        !t.gameObject.GetComponent<SpriteRenderer>()!.enabled && !t.gameObject.GetComponent<BoxCollider2D>()!.enabled;
 
     [Fact]
     public void AHiddenChildStaysHiddenWhenItsParentIsShown()
