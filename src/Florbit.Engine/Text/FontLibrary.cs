@@ -69,7 +69,8 @@ public sealed class FontLibrary
     private FontFace? Match(int codepoint, bool bold, string? tag)
     {
         var style = bold ? SKFontStyle.Bold : SKFontStyle.Normal;
-        string[] bcp47 = tag == null ? [] : [tag];
+        string? matchTag = LanguageTags.ForFontMatching(tag);
+        string[] bcp47 = matchTag == null ? [] : [matchTag];
         var typeface = _manager.MatchCharacter(null, style, bcp47, codepoint);
         if (typeface == null) return null;
         var face = Wrap(typeface, bold);
