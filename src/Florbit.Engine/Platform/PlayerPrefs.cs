@@ -10,9 +10,11 @@ namespace Florbit.Engine;
 public static class PlayerPrefs
 {
     public const string FileName = "prefs.json";
+    public const string DamagedSuffix = ".bad";
 
     private static Dictionary<string, string>? _values;
     private static string? _loadedFrom;
+    private static bool _loadFailed;
 
     public static string FilePath => Path.Combine(AppPaths.DataFolder, FileName);
 
@@ -23,7 +25,7 @@ public static class PlayerPrefs
             var path = FilePath;
             if (_values == null || _loadedFrom != path)
             {
-                _values = Load(path);
+                _values = Load(path, out _loadFailed);
                 _loadedFrom = path;
             }
             return _values;
@@ -41,18 +43,41 @@ public static class PlayerPrefs
 
     public static void DeleteAll() => Values.Clear();
 
-    /// <summary>Writes every pair: temporary file, flush to disk, then rename over the old file.</summary>
+    /// <summary>
+    /// Writes every pair: temporary file, flush to disk, then rename over the old file. A file that could not be
+    /// read at start is kept beside it as "prefs.json.bad" rather than silently replaced. Failures are logged.
+    /// </summary>
     public static void Save()
     {
         var path = FilePath;
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var values = Values;
         var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            WriteJson(stream, Values);
-            stream.Flush(flushToDisk: true);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                WriteJson(stream, values);
+                stream.Flush(flushToDisk: true);
+            }
+            KeepDamagedFile(path);
+            File.Move(temp, path, overwrite: true);
         }
-        File.Move(temp, path, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Stored preferences could not be saved: " + e.Message);
+        }
+    }
+
+    private static void KeepDamagedFile(string path)
+    {
+        if (!_loadFailed) return;
+        if (File.Exists(path))
+        {
+            File.Move(path, path + DamagedSuffix, overwrite: true);
+            Log.Warning("Unreadable stored preferences kept as " + path + DamagedSuffix);
+        }
+        _loadFailed = false;
     }
 
     internal static void WriteJson(Stream stream, Dictionary<string, string> values)
@@ -64,8 +89,10 @@ public static class PlayerPrefs
         writer.WriteEndObject();
     }
 
-    private static Dictionary<string, string> Load(string path)
+    /// <summary>Reads the main file only: a leftover "prefs.json.tmp" is an unfinished save and is ignored.</summary>
+    private static Dictionary<string, string> Load(string path, out bool failed)
     {
+        failed = false;
         var values = new Dictionary<string, string>();
         if (!File.Exists(path)) return values;
         try
@@ -75,9 +102,11 @@ public static class PlayerPrefs
                 if (member.Value.ValueKind == JsonValueKind.String)
                     values[member.Name] = member.Value.GetString()!;
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or DecoderFallbackException)
         {
             Log.Error("Stored preferences could not be read, starting empty: " + e.Message);
+            values.Clear();
+            failed = true;
         }
         return values;
     }
@@ -87,5 +116,6 @@ public static class PlayerPrefs
     {
         _values = null;
         _loadedFrom = null;
+        _loadFailed = false;
     }
 }

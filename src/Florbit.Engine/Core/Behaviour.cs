@@ -1,0 +1,47 @@
+namespace Florbit.Engine;
+
+/// <summary>A component with an enabled flag and the engine's callbacks.</summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+    [NonSerialized] internal bool _started;
+    [NonSerialized] internal bool _enabledCalled;
+    [NonSerialized] internal CallbackSet _callbacks;
+    [NonSerialized] internal List<Coroutine>? _coroutines;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (_destroyed || !_awoken) return;
+            Scene.RefreshEnabled(this);
+        }
+    }
+
+    public bool isActiveAndEnabled => _enabled && !_destroyed && _gameObject != null && _gameObject.activeInHierarchy;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationQuit() { }
+    protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
+    protected internal virtual void OnCollisionExit2D(Collision2D collision) { }
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+    protected internal virtual void OnTriggerExit2D(Collider2D other) { }
+
+    /// <summary>Starts a routine; its first step runs at once, later steps as its yields say.</summary>
+    public Coroutine StartCoroutine(System.Collections.IEnumerator routine) => Coroutines.Start(this, routine);
+
+    public void StopCoroutine(Coroutine? routine) => Coroutines.Stop(routine);
+
+    public void StopAllCoroutines() => Coroutines.StopAll(this);
+}

@@ -1,0 +1,50 @@
+using System.Collections;
+
+namespace Florbit.Engine;
+
+/// <summary>Waits this many seconds of scaled game time; it stands still at time scale 0.</summary>
+public sealed class WaitForSeconds
+{
+    public readonly float seconds;
+    public WaitForSeconds(float seconds) => this.seconds = seconds;
+}
+
+/// <summary>Waits this many seconds of real time, whatever the time scale.</summary>
+public sealed class WaitForSecondsRealtime
+{
+    public readonly float seconds;
+    public WaitForSecondsRealtime(float seconds) => this.seconds = seconds;
+}
+
+/// <summary>Resumes after drawing, at the end of the frame.</summary>
+public sealed class WaitForEndOfFrame
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}
+
+/// <summary>Resumes after the next physics step.</summary>
+public sealed class WaitForFixedUpdate
+{
+    public static readonly WaitForFixedUpdate Instance = new();
+}
+
+/// <summary>A running routine; yield it from another routine to wait until it ends.</summary>
+public sealed class Coroutine
+{
+    internal enum Wait { NextFrame, ScaledTime, RealTime, EndOfFrame, FixedStep, Routine }
+
+    internal readonly Behaviour Owner;
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal Wait WaitKind;
+    internal double WaitUntil;
+    internal int ResumeFrame;
+    internal Coroutine? WaitingFor;
+
+    public bool isDone { get; internal set; }
+
+    internal Coroutine(Behaviour owner, IEnumerator routine)
+    {
+        Owner = owner;
+        Stack.Push(routine);
+    }
+}

@@ -1,0 +1,161 @@
+namespace Florbit.Engine;
+
+/// <summary>An engine service that takes part in the frame (physics, tweens, audio, UI input, drawing).</summary>
+public interface IEngineSystem
+{
+    /// <summary>Lower runs first within each phase.</summary>
+    int order => 0;
+
+    /// <summary>Inside each fixed step, after the behaviours' FixedUpdate (the physics step and its callbacks).</summary>
+    void FixedStep(float dt) { }
+
+    /// <summary>At the start of the frame, before Start and the fixed steps (input and UI events).</summary>
+    void EarlyUpdate() { }
+
+    /// <summary>After the frame's fixed steps, before the behaviours' Update (interpolated poses for drawing).</summary>
+    void AfterFixedSteps() { }
+
+    /// <summary>After the behaviours' Update (tweens, animations).</summary>
+    void Update() { }
+
+    /// <summary>After LateUpdate: the drawing phase.</summary>
+    void Render() { }
+
+    /// <summary>The host drops every engine static between runs.</summary>
+    void Reset() { }
+}
+
+/// <summary>
+/// One frame, in a fixed order: input; Start of newly enabled behaviours; the fixed steps (FixedUpdate,
+/// physics and its callbacks, routines waiting for the step); Update; routines waiting for the next frame
+/// or for time; LateUpdate; drawing; routines waiting for the end of the frame; deferred destruction.
+/// </summary>
+public static class EngineLoop
+{
+    private static IEngineSystem[] _systems = Array.Empty<IEngineSystem>();
+
+    public static void AddSystem(IEngineSystem system)
+    {
+        if (Array.IndexOf(_systems, system) >= 0) return;
+        var list = new List<IEngineSystem>(_systems) { system };
+        list.Sort((a, b) => a.order.CompareTo(b.order));
+        _systems = list.ToArray();
+    }
+
+    public static T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var s in _systems)
+            if (s is T match) return match;
+        return null;
+    }
+
+    public static void RemoveSystem(IEngineSystem system) =>
+        _systems = Array.FindAll(_systems, s => !ReferenceEquals(s, system));
+
+    /// <summary>Runs one frame that lasted <paramref name="unscaledDeltaTime"/> real seconds.</summary>
+    public static void RunFrame(float unscaledDeltaTime)
+    {
+        Time.BeginFrame(unscaledDeltaTime);
+        var systems = _systems;
+
+        for (int i = 0; i < systems.Length; i++) Guard(systems[i], Phase.EarlyUpdate, 0f);
+        Scene.RunPendingStarts();
+
+        int steps = Time.TakeFixedSteps();
+        for (int s = 0; s < steps; s++) RunFixedStep(systems);
+        for (int i = 0; i < systems.Length; i++) Guard(systems[i], Phase.AfterFixedSteps, 0f);
+
+        RunPass(Scene.Updates, Callback.Update);
+        for (int i = 0; i < systems.Length; i++) Guard(systems[i], Phase.Update, 0f);
+        Coroutines.Resume(Coroutine.Wait.NextFrame);
+        RunPass(Scene.LateUpdates, Callback.LateUpdate);
+        for (int i = 0; i < systems.Length; i++) Guard(systems[i], Phase.Render, 0f);
+        Coroutines.Resume(Coroutine.Wait.EndOfFrame);
+        Scene.ProcessDestroyQueue();
+        SceneManager.ProcessPendingLoad();
+    }
+
+    private static void RunFixedStep(IEngineSystem[] systems)
+    {
+        Time.BeginFixedStep();
+        try
+        {
+            RunPass(Scene.FixedUpdates, Callback.FixedUpdate);
+            for (int i = 0; i < systems.Length; i++) Guard(systems[i], Phase.FixedStep, Time.fixedDeltaTime);
+            Coroutines.Resume(Coroutine.Wait.FixedStep);
+        }
+        finally
+        {
+            Time.EndFixedStep();
+        }
+    }
+
+    private static void RunPass(DispatchList list, Callback callback)
+    {
+        list.Commit();
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (!b._started || !b._enabledCalled) continue;
+            Callbacks.Invoke(b, callback);
+        }
+    }
+
+    private enum Phase { FixedStep, EarlyUpdate, AfterFixedSteps, Update, Render }
+
+    private static void Guard(IEngineSystem system, Phase phase, float dt)
+    {
+        try
+        {
+            switch (phase)
+            {
+                case Phase.FixedStep: system.FixedStep(dt); break;
+                case Phase.EarlyUpdate: system.EarlyUpdate(); break;
+                case Phase.AfterFixedSteps: system.AfterFixedSteps(); break;
+                case Phase.Update: system.Update(); break;
+                case Phase.Render: system.Render(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error("Exception in " + phase + " of " + system.GetType().Name + ": " + e);
+        }
+    }
+
+    /// <summary>Tells every active behaviour that the application went to the background (true) or came back (false).</summary>
+    public static void RaiseApplicationPause(bool paused)
+    {
+        var list = Scene.PauseListeners;
+        list.Commit();
+        for (int i = 0; i < list.Count; i++)
+            if (list[i]._enabledCalled) Callbacks.Invoke(list[i], paused ? Callback.PauseTrue : Callback.PauseFalse);
+    }
+
+    public static void RaiseApplicationQuit()
+    {
+        var list = Scene.QuitListeners;
+        list.Commit();
+        for (int i = 0; i < list.Count; i++)
+            if (list[i]._enabledCalled) Callbacks.Invoke(list[i], Callback.Quit);
+    }
+
+    /// <summary>Forgets every object, routine, clock and service state: a fresh engine.</summary>
+    public static void Reset()
+    {
+        foreach (var system in _systems)
+        {
+            try { system.Reset(); }
+            catch (Exception e) { Log.Error("Exception in Reset of " + system.GetType().Name + ": " + e); }
+        }
+        Scene.Clear();
+        RendererRegistry.Clear();
+        Camera.ClearAll();
+        Coroutines.Clear();
+        Time.Reset();
+        SceneManager.Reset();
+        Resources.Clear();
+        Input.Reset();
+        Application.Reset();
+    }
+}

@@ -1,0 +1,115 @@
+namespace Florbit.Engine;
+
+public sealed partial class GameObject
+{
+    public T AddComponent<T>() where T : Component, new() => (T)AttachComponent(new T());
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type == typeof(Transform))
+            throw new ArgumentException("Not a component type that can be added: " + type.FullName, nameof(type));
+        return AttachComponent((Component)Activator.CreateInstance(type)!);
+    }
+
+    internal Component AttachComponent(Component component)
+    {
+        component._gameObject = this;
+        if (component is Behaviour b) b._callbacks = CallbackSets.For(b.GetType());
+        _components.Add(component);
+        Scene.OnComponentAdded(component);
+        return component;
+    }
+
+    public int componentCount => _components.Count;
+
+    public IReadOnlyList<Component> components => _components;
+
+    public T? GetComponent<T>() where T : class
+    {
+        var list = _components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is T match && !list[i]._destroyed) return match;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in _components)
+            if (type.IsInstanceOfType(c) && !c._destroyed) return c;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var result = new List<T>();
+        GetComponents(result);
+        return result.ToArray();
+    }
+
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T match && !c._destroyed) into.Add(match);
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in transform._children)
+        {
+            var found = child._gameObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        GetComponentsInChildren(includeInactive, result);
+        return result.ToArray();
+    }
+
+    public void GetComponentsInChildren<T>(bool includeInactive, List<T> into) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy) return;
+        GetComponents(into);
+        foreach (var child in transform._children)
+            child._gameObject.GetComponentsInChildren(includeInactive, into);
+    }
+
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class
+    {
+        for (var t = transform; t != null; t = t._parent)
+        {
+            var go = t._gameObject;
+            if (!includeInactive && !go._activeInHierarchy) continue;
+            var found = go.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        for (var t = transform; t != null; t = t._parent)
+            if (includeInactive || t._gameObject._activeInHierarchy) t._gameObject.GetComponents(result);
+        return result.ToArray();
+    }
+
+    internal void RemoveComponentNow(Component component)
+    {
+        if (component is Transform || component._destroyed) return;
+        Scene.DestroyComponent(component);
+        _components.Remove(component);
+    }
+}

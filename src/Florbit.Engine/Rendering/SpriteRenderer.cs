@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Florbit.Engine;
+
+public enum SpriteDrawMode { Simple, Sliced }
+
+/// <summary>
+/// Draws a sprite at its world size (rect pixels ÷ pixels per unit) times the transform's scale, around
+/// the sprite's pivot. Sliced mode stretches the middle of a bordered sprite to <see cref="size"/>
+/// and keeps its corners as they are.
+/// </summary>
+public sealed class SpriteRenderer : Renderer
+{
+    public Sprite? sprite;
+    public Color color = Color.white;
+    public bool flipX;
+    public bool flipY;
+    public SpriteDrawMode drawMode = SpriteDrawMode.Simple;
+
+    private Vector2? _size;
+
+    /// <summary>The drawn size in local units: the sprite's own size unless set (used by sliced mode).</summary>
+    public Vector2 size
+    {
+        get => _size ?? sprite?.size ?? Vector2.Zero;
+        set => _size = value;
+    }
+
+    protected internal override void Draw(DrawList list)
+    {
+        var s = sprite;
+        if (s == null || color.a <= 0f) return;
+        var matrix = localToWorldWithFlip;
+        if (drawMode == SpriteDrawMode.Sliced && s.hasBorder) SpriteQuads.AddSliced(list, s, size, matrix, color);
+        else SpriteQuads.AddSimple(list, s, drawMode == SpriteDrawMode.Sliced ? size : s.size, matrix, color);
+    }
+
+    // Flipping mirrors the quads about the pivot, which is the transform's origin.
+    private Matrix4x4 localToWorldWithFlip
+    {
+        get
+        {
+            var m = transform.localToWorldMatrix;
+            if (!flipX && !flipY) return m;
+            return Matrix4x4.CreateScale(flipX ? -1f : 1f, flipY ? -1f : 1f, 1f) * m;
+        }
+    }
+}
+
+/// <summary>The quads of a sprite, plain or nine-sliced.</summary>
+internal static class SpriteQuads
+{
+    public static void AddSimple(DrawList list, Sprite s, Vector2 size, in Matrix4x4 matrix, Color color)
+    {
+        float x0 = -s.pivot.X * size.X, y0 = -s.pivot.Y * size.Y;
+        var uv = s.uv;
+        list.AddRect(s.image, new Vector4(uv.X, uv.W, uv.Z, uv.Y), new Rect(x0, y0, size.X, size.Y), matrix, color);
+    }
+
+    public static void AddSliced(DrawList list, Sprite s, Vector2 size, in Matrix4x4 matrix, Color color)
+    {
+        var b = s.border / s.pixelsPerUnit;
+        // Borders that do not fit the requested size shrink together, so corners never overlap.
+        float fitX = b.X + b.Z > size.X && b.X + b.Z > 0f ? size.X / (b.X + b.Z) : 1f;
+        float fitY = b.Y + b.W > size.Y && b.Y + b.W > 0f ? size.Y / (b.Y + b.W) : 1f;
+        float x0 = -s.pivot.X * size.X, y0 = -s.pivot.Y * size.Y;
+        Span<float> xs = stackalloc float[] { x0, x0 + b.X * fitX, x0 + size.X - b.Z * fitX, x0 + size.X };
+        Span<float> ys = stackalloc float[] { y0, y0 + b.Y * fitY, y0 + size.Y - b.W * fitY, y0 + size.Y };
+
+        float iw = s.image.width, ih = s.image.height;
+        var r = s.rect;
+        var px = s.border;
+        Span<float> us = stackalloc float[] { r.x / iw, (r.x + px.X) / iw, (r.xMax - px.Z) / iw, r.xMax / iw };
+        // Image rows run downwards, so the bottom of the sprite is the larger v.
+        Span<float> vs = stackalloc float[] { r.yMax / ih, (r.yMax - px.Y) / ih, (r.y + px.W) / ih, r.y / ih };
+
+        for (int j = 0; j < 3; j++)
+        for (int i = 0; i < 3; i++)
+        {
+            if (xs[i + 1] - xs[i] <= 0f || ys[j + 1] - ys[j] <= 0f) continue;
+            var rect = Rect.MinMaxRect(xs[i], ys[j], xs[i + 1], ys[j + 1]);
+            list.AddRect(s.image, new Vector4(us[i], vs[j], us[i + 1], vs[j + 1]), rect, matrix, color);
+        }
+    }
+}

@@ -1,0 +1,121 @@
+using Florbit.Engine;
+
+namespace Florbit.Game;
+
+/// <summary>
+/// Typed reads of the settings files: developer settings (development mode only) over live settings,
+/// each over its shipped defaults, all over the caller's default. The files are read once, at creation.
+/// </summary>
+public sealed class Config : Behaviour
+{
+    public const string DefaultLiveConfigPath = "/Resources/Config/DefaultLiveConfig.txt";
+    public const string DefaultDevConfigPath = "/Resources/Config/DefaultDevConfig.txt";
+    private const string SyntaxError = "Possible Syntax Error in ";
+
+    public TextAsset? defaultLiveConfig;
+    public TextAsset? defaultDevConfig;
+    public string devConfigPath = "/Resources/Config/DevConfig.txt";
+    public bool skipDevConfigOnDevice = true;
+    public bool verbose;
+
+    private static Config? _instance;
+
+    private Dictionary<string, object>? _cachedDefaultLiveConfig;
+    private Dictionary<string, object>? _cachedDefaultDevConfig;
+    private Dictionary<string, object>? _cachedLiveConfig;
+    private Dictionary<string, object>? _cachedDevConfig;
+    private bool _developmentMode;
+
+    public static Config? instance => _instance;
+
+    private static string liveConfigLocalPath => "/LiveConfig.txt";
+
+    public static Dictionary<string, object>? ParseString(string configText) => SettingsParser.ParseString(configText);
+
+    protected override void Awake()
+    {
+        _instance = this;
+        _developmentMode = Application.isDevelopmentMode;
+        if (_developmentMode && !skipDevConfigOnDevice) ReadDeveloperSettings();
+        ReadLiveSettings();
+        defaultLiveConfig ??= FileHelper.LoadResource<TextAsset>(DefaultLiveConfigPath);
+        _cachedDefaultLiveConfig = ParseShipped(defaultLiveConfig, DefaultLiveConfigPath);
+    }
+
+    private void ReadLiveSettings()
+    {
+        if (!FileHelper.Exists(liveConfigLocalPath)) return;
+        try
+        {
+            _cachedLiveConfig = Parse(FileHelper.ReadAllText(liveConfigLocalPath), liveConfigLocalPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Florbit.Engine.Log.Error("The live settings could not be read from " + liveConfigLocalPath + ": " + e.Message);
+        }
+    }
+
+    private void ReadDeveloperSettings()
+    {
+        var devConfig = FileHelper.LoadResource<TextAsset>(devConfigPath);
+        if (devConfig == null)
+            Florbit.Engine.Log.Error("There was a problem while loading the developer config!");
+        else
+            _cachedDevConfig = Parse(devConfig.text, devConfigPath);
+        defaultDevConfig ??= FileHelper.LoadResource<TextAsset>(DefaultDevConfigPath);
+        _cachedDefaultDevConfig = ParseShipped(defaultDevConfig, DefaultDevConfigPath);
+    }
+
+    private Dictionary<string, object>? ParseShipped(TextAsset? asset, string path)
+    {
+        if (asset != null) return Parse(asset.text, path);
+        Florbit.Engine.Log.Error("The shipped settings file is missing: " + path);
+        return null;
+    }
+
+    private Dictionary<string, object>? Parse(string text, string path)
+    {
+        var table = SettingsParser.ParseString(text);
+        if (table == null) Florbit.Engine.Log.Error(SyntaxError + path);
+        else Log("Read settings from " + path);
+        return table;
+    }
+
+    public bool GetBool(string key, bool defaultValue) => Get(key, defaultValue);
+
+    public string? GetString(string key, string? defaultValue) => Get(key, defaultValue);
+
+    public double GetDouble(string key, double defaultValue) => Get(key, defaultValue);
+
+    public float GetFloat(string key, float defaultValue) => (float)Get(key, (double)defaultValue);
+
+    /// <summary>The number truncated toward zero.</summary>
+    public int GetInt(string key, int defaultValue) => (int)Get(key, (double)defaultValue);
+
+    /// <summary>The first table holding the key decides; a value of another type raises <see cref="InvalidCastException"/>.</summary>
+    private T Get<T>(string key, T defaultValue)
+    {
+        var table = TableWith(key);
+        if (table == null) return defaultValue;
+        var value = table[key];
+        if (value is T typed) return typed;
+        throw new InvalidCastException("The setting \"" + key + "\" holds the " + value.GetType().Name + " " + value + ", not a " + typeof(T).Name);
+    }
+
+    private Dictionary<string, object>? TableWith(string key)
+    {
+        if (_developmentMode)
+        {
+            if (_cachedDevConfig?.ContainsKey(key) == true) return _cachedDevConfig;
+            if (_cachedDefaultDevConfig?.ContainsKey(key) == true) return _cachedDefaultDevConfig;
+        }
+        if (_cachedLiveConfig?.ContainsKey(key) == true) return _cachedLiveConfig;
+        if (_cachedDefaultLiveConfig?.ContainsKey(key) == true) return _cachedDefaultLiveConfig;
+        return null;
+    }
+
+    public void Log(string msg)
+    {
+        if (verbose) Florbit.Engine.Log.Info(msg);
+    }
+}

@@ -1,0 +1,41 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Florbit.Game;
+
+/// <summary>Hashes, UTF-8 conversion and the byte-wise XOR cipher shared by the save store and the server protocol.</summary>
+public static class CryptoHelper
+{
+    public static string Md5(string input) => Convert.ToHexStringLower(MD5.HashData(GetBytes(input)));
+
+    public static string Sha1(string input) => Convert.ToHexStringLower(SHA1.HashData(GetBytes(input)));
+
+    /// <summary>One byte per UTF-16 character: the low 8 bits of the character XOR the key character, key repeated.</summary>
+    public static byte[] XorEncrypt(string plaintext, string key)
+    {
+        RequireKey(key);
+        var cipher = new byte[plaintext.Length];
+        for (int i = 0; i < plaintext.Length; i++)
+            cipher[i] = (byte)(plaintext[i] ^ key[i % key.Length]);
+        return cipher;
+    }
+
+    /// <summary>One character per byte, each in 0..255: the byte XOR the key character, key repeated.</summary>
+    public static string XorDecrypt(byte[] cipher, string key)
+    {
+        RequireKey(key);
+        var plain = new char[cipher.Length];
+        for (int i = 0; i < cipher.Length; i++)
+            plain[i] = (char)((cipher[i] ^ key[i % key.Length]) & 0xFF);
+        return new string(plain);
+    }
+
+    public static byte[] GetBytes(string str) => Encoding.UTF8.GetBytes(str);
+
+    public static string GetString(byte[] bytes) => Encoding.UTF8.GetString(bytes);
+
+    private static void RequireKey(string key)
+    {
+        if (string.IsNullOrEmpty(key)) throw new ArgumentException("The XOR cipher key must not be empty.", nameof(key));
+    }
+}

@@ -1,0 +1,100 @@
+using System.Globalization;
+
+namespace Florbit.Game;
+
+public delegate void PersistentValueChangedHandler(string key);
+
+/// <summary>
+/// A flat store of string values by key: the interface every store serves, the list of keys known to
+/// hold a value, and the change announcement that the server backup builds on.
+/// </summary>
+public class DataStoreBase
+{
+    public string KeyPrefix = "";
+
+    public event PersistentValueChangedHandler? OnValueChanged;
+
+    protected readonly List<string> _allPersistenceKeys = new();
+
+    public string metaDataPersistenceKey = "DataStoreMeta";
+
+    public virtual List<string> allPersistenceKeys => _allPersistenceKeys;
+
+    public virtual void Init() => _loadMetaData();
+
+    public virtual bool HasKey(string key) => false;
+
+    public virtual void Save() { }
+
+    public virtual bool HasData() => allPersistenceKeys.Count > 0;
+
+    public virtual void DeleteKey(string key) => TrackPersistenceChange(key);
+
+    public virtual void DeleteAll()
+    {
+        foreach (var key in allPersistenceKeys.ToArray())
+            TrackPersistenceChange(key);
+    }
+
+    public virtual void DeleteAllByPrefix(string prefix)
+    {
+        foreach (var key in allPersistenceKeys.ToArray())
+            if (key.StartsWith(prefix, StringComparison.Ordinal))
+                DeleteKey(key);
+    }
+
+    public virtual void SetString(string key, string val) => TrackPersistenceChange(key);
+
+    public virtual string? GetString(string key) => null;
+
+    public virtual void SetInt(string key, int val) => SetString(key, val.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>Raises a <see cref="FormatException"/> when the stored text is not a 32-bit integer.</summary>
+    public virtual int GetInt(string key)
+    {
+        var text = GetString(key) ?? throw new FormatException("No integer stored under " + key);
+        return int.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
+    }
+
+    public virtual void CopyDataStore(DataStoreBase otherStore)
+    {
+        foreach (var key in otherStore.allPersistenceKeys.ToArray())
+            SetString(key, otherStore.GetString(key) ?? "");
+    }
+
+    /// <summary>Keeps the key list in step with the content, then announces the change.</summary>
+    public virtual void TrackPersistenceChange(string key)
+    {
+        if (key == metaDataPersistenceKey) return;
+        // Asked before HasKey, which may list the key itself; a new key must still reach the saved list.
+        bool listed = _allPersistenceKeys.Contains(key);
+        if (!HasKey(key))
+        {
+            _allPersistenceKeys.Remove(key);
+            _saveMetaData();
+        }
+        else if (!listed)
+        {
+            if (!_allPersistenceKeys.Contains(key)) _allPersistenceKeys.Add(key);
+            _saveMetaData();
+        }
+        OnValueChanged?.Invoke(key);
+    }
+
+    protected internal virtual string _key(string k) => KeyPrefix + k;
+
+    protected virtual void _loadMetaData()
+    {
+        if (!HasKey(metaDataPersistenceKey)) return;
+        if (JsonHelper.Deserialize<List<object?>>(GetString(metaDataPersistenceKey)) is not { } keys) return;
+        _allPersistenceKeys.Clear();
+        foreach (var key in keys)
+            _allPersistenceKeys.Add(key as string ?? Convert.ToString(key, CultureInfo.InvariantCulture) ?? "");
+    }
+
+    protected virtual void _saveMetaData()
+    {
+        if (_allPersistenceKeys.Count == 0) return;
+        SetString(metaDataPersistenceKey, JsonHelper.Serialize(_allPersistenceKeys));
+    }
+}

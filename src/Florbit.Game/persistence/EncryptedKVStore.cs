@@ -1,0 +1,86 @@
+using Florbit.Engine;
+
+namespace Florbit.Game;
+
+/// <summary>
+/// One stored-preference entry per key: values enciphered with a cipher key derived from each key,
+/// entry names enciphered with the store's key, all Base64 text.
+/// </summary>
+public class EncryptedKVStore : DataStoreBase
+{
+    public bool useEncryption = true;
+    public string EncryptKey;
+    public bool useDataKeyInValueEncryption = true;
+    public bool encryptKeyNames = true;
+
+    public EncryptedKVStore(string encryptKey)
+    {
+        EncryptKey = encryptKey;
+    }
+
+    protected internal override string _key(string k)
+    {
+        var name = KeyPrefix + k;
+        if (useEncryption && encryptKeyNames)
+            return Convert.ToBase64String(CryptoHelper.XorEncrypt(name, EncryptKey));
+        return name;
+    }
+
+    /// <summary>The value cipher key of a data key: the store's key enciphered with the data key.</summary>
+    protected internal string _encryptKeyForDataKey(string key)
+    {
+        if (useEncryption && useDataKeyInValueEncryption)
+            return Convert.ToBase64String(CryptoHelper.XorEncrypt(EncryptKey, key));
+        return EncryptKey;
+    }
+
+    public override bool HasKey(string key)
+    {
+        if (!PlayerPrefs.HasKey(_key(key))) return false;
+        if (!_allPersistenceKeys.Contains(key)) _allPersistenceKeys.Add(key);
+        return true;
+    }
+
+    public override void SetString(string key, string val)
+    {
+        WriteEntry(key, val);
+        TrackPersistenceChange(key);
+    }
+
+    /// <summary>Raises a <see cref="FormatException"/> when the entry is not Base64.</summary>
+    public override string? GetString(string key) => ReadEntry(key);
+
+    public override void DeleteKey(string key)
+    {
+        PlayerPrefs.DeleteKey(_key(key));
+        TrackPersistenceChange(key);
+    }
+
+    public override void DeleteAll()
+    {
+        foreach (var key in allPersistenceKeys.ToArray())
+            PlayerPrefs.DeleteKey(_key(key));
+        PlayerPrefs.DeleteKey(_key(metaDataPersistenceKey));
+        Save();
+        base.DeleteAll();
+        // Announcing each deletion rewrote the shrinking key list; an emptied store keeps none.
+        PlayerPrefs.DeleteKey(_key(metaDataPersistenceKey));
+    }
+
+    public override void Save() => PlayerPrefs.Save();
+
+    /// <summary>Sets the entry of a data key without announcing anything.</summary>
+    protected void WriteEntry(string key, string val)
+    {
+        if (useEncryption)
+            val = Convert.ToBase64String(CryptoHelper.XorEncrypt(val, _encryptKeyForDataKey(key)));
+        PlayerPrefs.SetString(_key(key), val);
+    }
+
+    protected string ReadEntry(string key)
+    {
+        var text = PlayerPrefs.GetString(_key(key), "");
+        if (!useEncryption) return text;
+        return CryptoHelper.XorDecrypt(Convert.FromBase64String(text), _encryptKeyForDataKey(key));
+    }
+}

@@ -1,0 +1,209 @@
+namespace Florbit.Engine.Tests;
+
+public sealed class LifecycleTests : EngineTestBase
+{
+    private readonly List<string> _journal = new();
+
+    private Recorder Make(string label, GameObject? on = null)
+    {
+        on ??= new GameObject(label);
+        var r = on.GetComponent<Recorder>() == null ? on.AddComponent<Recorder>() : on.AddComponent<Recorder>();
+        r.journal = _journal;
+        r.label = label;
+        return r;
+    }
+
+    [Fact]
+    public void A_frame_runs_start_then_fixed_then_update_then_late()
+    {
+        // Awake and OnEnable run inside AddComponent, before the fields are set, so the journal starts empty.
+        var r = Make("a");
+        Time.fixedDeltaTime = 1f / 60f;
+        Host.Step();
+        Host.Step();
+        Assert.Equal(new[]
+        {
+            "a.Start", "a.FixedUpdate", "a.Update", "a.LateUpdate",
+            "a.FixedUpdate", "a.Update", "a.LateUpdate",
+        }, _journal);
+        Assert.True(r.isActiveAndEnabled);
+    }
+
+    [Fact]
+    public void Disable_and_enable_run_their_callbacks_and_stop_updates()
+    {
+        var r = Make("a");
+        Host.Step();
+        _journal.Clear();
+        r.enabled = false;
+        Host.Step();
+        r.enabled = true;
+        Host.Step();
+        Assert.Equal(new[] { "a.OnDisable", "a.OnEnable", "a.Update", "a.LateUpdate" }, Filter(_journal, "FixedUpdate"));
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_disables_the_children_and_reactivating_enables_them()
+    {
+        var parent = new GameObject("parent");
+        var child = new GameObject("child");
+        child.transform.SetParent(parent.transform);
+        Make("c", child);
+        parent.SetActive(false);
+        Assert.False(child.activeInHierarchy);
+        Assert.True(child.activeSelf);
+        parent.SetActive(true);
+        Assert.Equal(new[] { "c.OnDisable", "c.OnEnable" }, _journal);
+    }
+
+    [Fact]
+    public void A_component_added_to_an_inactive_object_wakes_only_when_activated()
+    {
+        var go = new GameObject("sleeper");
+        go.SetActive(false);
+        var r = go.AddComponent<Recorder>();
+        r.journal = _journal;
+        r.label = "s";
+        Host.Step();
+        Assert.Empty(_journal);
+        go.SetActive(true);
+        Host.Step();
+        Assert.Equal(new[] { "s.Awake", "s.OnEnable", "s.Start", "s.Update", "s.LateUpdate" }, Filter(_journal, "FixedUpdate"));
+    }
+
+    [Fact]
+    public void A_behaviour_created_during_update_starts_before_its_first_late_update()
+    {
+        var spawner = new GameObject("spawner").AddComponent<SpawnOnUpdate>();
+        spawner.journal = _journal;
+        Host.Step();
+        Host.Step();
+        // The newcomer was created in frame 1's Update: its Start comes first in frame 2, and no LateUpdate of frame 1 reached it.
+        Assert.Equal(new[] { "new.Start", "new.Update", "new.LateUpdate" }, Filter(_journal, "FixedUpdate"));
+    }
+
+    private sealed class SpawnOnUpdate : Behaviour
+    {
+        public List<string>? journal;
+        private bool _done;
+
+        protected internal override void Update()
+        {
+            if (_done) return;
+            _done = true;
+            var r = new GameObject("new").AddComponent<Recorder>();
+            r.journal = journal;
+            r.label = "new";
+        }
+    }
+
+    [Fact]
+    public void Destroy_waits_for_the_end_of_the_frame_and_destroy_immediate_does_not()
+    {
+        var deferred = Make("d");
+        var immediate = Make("i");
+        Host.Step();
+        _journal.Clear();
+        EngineObject.Destroy(deferred.gameObject);
+        Assert.True(EngineObject.Exists(deferred.gameObject));
+        EngineObject.DestroyImmediate(immediate.gameObject);
+        Assert.False(EngineObject.Exists(immediate.gameObject));
+        Assert.Equal(new[] { "i.OnDisable", "i.OnDestroy" }, _journal);
+        Host.Step();
+        Assert.False(EngineObject.Exists(deferred.gameObject));
+        Assert.Equal(new[] { "i.OnDisable", "i.OnDestroy", "d.Update", "d.LateUpdate", "d.OnDisable", "d.OnDestroy" }, Filter(_journal, "FixedUpdate"));
+        Assert.False(EngineObject.Exists(deferred));
+    }
+
+    [Fact]
+    public void A_delayed_destroy_waits_for_game_time()
+    {
+        var go = new GameObject("timed");
+        EngineObject.Destroy(go, 0.5f);
+        Host.RunSeconds(0.4f);
+        Assert.True(EngineObject.Exists(go));
+        Host.RunSeconds(0.2f);
+        Assert.False(EngineObject.Exists(go));
+    }
+
+    [Fact]
+    public void An_exception_in_a_callback_is_logged_with_object_and_component_and_the_frame_goes_on()
+    {
+        new GameObject("bad").AddComponent<Thrower>();
+        var r = Make("good");
+        Host.Step();
+        Assert.Contains(_journal, e => e == "good.Update");
+        var error = Assert.Single(Logged.Messages(LogLevel.Error));
+        Assert.Contains("Update", error);
+        Assert.Contains("Thrower", error);
+        Assert.Contains("'bad'", error);
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected internal override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void Application_pause_reaches_active_behaviours_only()
+    {
+        Make("on");
+        var off = Make("off");
+        off.gameObject.SetActive(false);
+        _journal.Clear();
+        EngineLoop.RaiseApplicationPause(true);
+        EngineLoop.RaiseApplicationPause(false);
+        Assert.Equal(new[] { "on.Pause(True)", "on.Pause(False)" }, _journal);
+    }
+
+    [Fact]
+    public void Fixed_steps_follow_scaled_time_with_a_cap_per_frame()
+    {
+        var counter = new GameObject("c").AddComponent<FixedCounter>();
+        Host.frameTime = 0.1f;
+        Host.Step();
+        Assert.Equal(5, counter.steps);
+        Time.timeScale = 0f;
+        Host.Step();
+        Assert.Equal(5, counter.steps);
+        Time.timeScale = 1f;
+        Time.maxFixedStepsPerFrame = 3;
+        Host.Step();
+        Assert.Equal(8, counter.steps);
+    }
+
+    private sealed class FixedCounter : Behaviour
+    {
+        public int steps;
+        protected internal override void FixedUpdate()
+        {
+            steps++;
+            Assert.Equal(0.02f, Time.deltaTime);
+        }
+    }
+
+    [Fact]
+    public void Loading_a_scene_again_rebuilds_its_objects_and_keeps_static_state()
+    {
+        int builds = 0;
+        SceneManager.RegisterScene(0, "Start", () =>
+        {
+            builds++;
+            new GameObject("root" + builds).tag = "GameRoot";
+        });
+        SceneManager.LoadSceneNow(0);
+        var first = GameObject.FindWithTag("GameRoot")!;
+        var kept = new GameObject("kept");
+        EngineObject.DontDestroyOnLoad(kept);
+        SceneManager.LoadScene(0);
+        Assert.True(EngineObject.Exists(first));
+        Host.Step();
+        Assert.False(EngineObject.Exists(first));
+        Assert.True(EngineObject.Exists(kept));
+        Assert.Equal("root2", GameObject.FindWithTag("GameRoot")!.name);
+        Assert.Equal(2, builds);
+    }
+
+    private static string[] Filter(List<string> journal, string without) =>
+        journal.Where(e => !e.EndsWith("." + without)).ToArray();
+}

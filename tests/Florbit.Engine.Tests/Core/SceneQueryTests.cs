@@ -1,0 +1,95 @@
+using System.Numerics;
+
+namespace Florbit.Engine.Tests;
+
+public sealed class SceneQueryTests : EngineTestBase
+{
+    [Fact]
+    public void Tag_lookups_come_in_creation_order_and_skip_inactive_and_destroyed_objects()
+    {
+        var a = new GameObject("a") { tag = "Magnet" };
+        var b = new GameObject("b");
+        var c = new GameObject("c") { tag = "Magnet" };
+        b.tag = "Magnet";
+        Assert.Equal(new[] { a, b, c }, GameObject.FindGameObjectsWithTag("Magnet"));
+        a.SetActive(false);
+        Assert.Same(b, GameObject.FindWithTag("Magnet"));
+        EngineObject.DestroyImmediate(b);
+        Assert.Equal(new[] { c }, GameObject.FindGameObjectsWithTag("Magnet"));
+        c.tag = "Other";
+        Assert.Null(GameObject.FindWithTag("Magnet"));
+    }
+
+    private sealed class Marker : Behaviour { }
+
+    [Fact]
+    public void Component_searches_cover_children_and_parents_with_inactive_on_request()
+    {
+        var root = new GameObject("root");
+        var mid = new GameObject("mid");
+        var leaf = new GameObject("leaf");
+        mid.transform.SetParent(root.transform);
+        leaf.transform.SetParent(mid.transform);
+        var marker = leaf.AddComponent<Marker>();
+        var top = root.AddComponent<Marker>();
+
+        Assert.Same(top, root.GetComponentInChildren<Marker>());
+        Assert.Equal(new[] { top, marker }, root.GetComponentsInChildren<Marker>());
+        Assert.Same(marker, leaf.GetComponentInParent<Marker>());
+        Assert.Same(top, mid.GetComponentInParent<Marker>());
+        mid.SetActive(false);
+        Assert.Equal(new[] { top }, root.GetComponentsInChildren<Marker>());
+        Assert.Equal(new[] { top, marker }, root.GetComponentsInChildren<Marker>(includeInactive: true));
+        Assert.Same(marker, leaf.GetComponentInParent<Marker>(includeInactive: true));
+    }
+
+    [Fact]
+    public void Set_parent_keeps_the_world_pose_or_the_local_one()
+    {
+        var parent = new GameObject("p");
+        parent.transform.position = new Vector3(10, 0, 0);
+        parent.transform.rotation = QuaternionEx.Euler(0, 0, 90);
+        parent.transform.localScale = new Vector3(2, 2, 2);
+
+        var kept = new GameObject("kept");
+        kept.transform.position = new Vector3(10, 10, 0);
+        kept.transform.SetParent(parent.transform, worldPositionStays: true);
+        Assert.True(VectorMath.Approximately(new Vector3(10, 10, 0), kept.transform.position, 1e-4f));
+        Assert.True(VectorMath.Approximately(new Vector3(5, 0, 0), kept.transform.localPosition, 1e-4f));
+        Assert.True(VectorMath.Approximately(Vector3.One, kept.transform.lossyScale, 1e-4f));
+
+        var local = new GameObject("local");
+        local.transform.localPosition = new Vector3(1, 0, 0);
+        local.transform.SetParent(parent.transform, worldPositionStays: false);
+        Assert.True(VectorMath.Approximately(new Vector3(10, 2, 0), local.transform.position, 1e-4f));
+        Assert.Equal(1, local.transform.GetSiblingIndex());
+        local.transform.SetAsFirstSibling();
+        Assert.Same(local.transform, parent.transform.GetChild(0));
+    }
+
+    [Fact]
+    public void Points_go_to_world_and_back_through_a_turned_and_mirrored_parent()
+    {
+        var parent = new GameObject("stage");
+        parent.transform.position = new Vector3(500, -200, 0);
+        parent.transform.eulerAngles = new Vector3(180, 0, 30);
+        var p = new Vector3(120, 40, 0);
+        var world = parent.transform.TransformPoint(p);
+        Assert.True(VectorMath.Approximately(p, parent.transform.InverseTransformPoint(world), 1e-3f));
+        // Turned 180 degrees about x, the stage's +y points down before the z turn is applied.
+        var up = parent.transform.TransformDirection(Vector3.UnitY);
+        Assert.True(up.Y < 0);
+    }
+
+    [Fact]
+    public void Look_at_turns_forward_toward_the_target_and_rotate_adds_in_self_space()
+    {
+        var go = new GameObject("looker");
+        go.transform.LookAt(new Vector3(0, 0, -10));
+        Assert.True(VectorMath.Approximately(-Vector3.UnitZ, go.transform.forward, 1e-4f));
+        var spinner = new GameObject("spinner");
+        spinner.transform.Rotate(0, 0, 30);
+        spinner.transform.Rotate(0, 0, 60);
+        Assert.True(MathF.Abs(spinner.transform.eulerAngles.Z - 90f) < 0.01f);
+    }
+}

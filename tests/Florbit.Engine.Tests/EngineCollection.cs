@@ -1,0 +1,4 @@
+namespace Florbit.Engine.Tests;
+
+[CollectionDefinition("Engine", DisableParallelization = true)]
+public sealed class EngineCollection { }

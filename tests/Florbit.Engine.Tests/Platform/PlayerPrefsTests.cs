@@ -1,0 +1,111 @@
+namespace Florbit.Engine.Tests.Platform;
+
+[Collection("Engine")]
+public sealed class PlayerPrefsTests : IDisposable
+{
+    private readonly TempFolders _folders = new();
+    private readonly MemoryLogSink _log = new();
+
+    public PlayerPrefsTests() => Log.AddSink(_log);
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_log);
+        _folders.Dispose();
+    }
+
+    private string MainFile => Path.Combine(_folders.Data, PlayerPrefs.FileName);
+
+    [Fact]
+    public void SavedValuesSurviveAReload()
+    {
+        PlayerPrefs.SetString("music", "off");
+        PlayerPrefs.SetString("名前 \"quoted\"\n", "ünïcødé \\ \u0001");
+        PlayerPrefs.SetString("gone", "x");
+        PlayerPrefs.DeleteKey("gone");
+        PlayerPrefs.Save();
+
+        PlayerPrefs.Reload();
+
+        Assert.Equal("off", PlayerPrefs.GetString("music"));
+        Assert.Equal("ünïcødé \\ \u0001", PlayerPrefs.GetString("名前 \"quoted\"\n"));
+        Assert.False(PlayerPrefs.HasKey("gone"));
+        Assert.False(File.Exists(MainFile + ".tmp"));
+    }
+
+    [Fact]
+    public void UnsavedChangesAreNotOnDisk()
+    {
+        PlayerPrefs.SetString("a", "1");
+        PlayerPrefs.Save();
+        PlayerPrefs.SetString("a", "2");
+
+        PlayerPrefs.Reload();
+
+        Assert.Equal("1", PlayerPrefs.GetString("a"));
+    }
+
+    [Fact]
+    public void CrashMidSaveKeepsTheOldValues()
+    {
+        PlayerPrefs.SetString("stars", "5");
+        PlayerPrefs.Save();
+        // The process died while writing the next save: a half-written temporary file, the main file untouched.
+        File.WriteAllText(MainFile + ".tmp", "{\n  \"stars\": \"0\",\n  \"lev");
+
+        PlayerPrefs.Reload();
+
+        Assert.Equal("5", PlayerPrefs.GetString("stars"));
+        Assert.False(PlayerPrefs.HasKey("lev"));
+        Assert.Empty(_log.Messages(LogLevel.Error));
+
+        PlayerPrefs.SetString("stars", "4");
+        PlayerPrefs.Save();
+        PlayerPrefs.Reload();
+        Assert.Equal("4", PlayerPrefs.GetString("stars"));
+        Assert.False(File.Exists(MainFile + ".tmp"));
+    }
+
+    [Fact]
+    public void DamagedFileStartsEmptyAndIsKeptAsideOnTheNextSave()
+    {
+        const string damaged = "{\"stars\": \"5\", \"lev";
+        File.WriteAllText(MainFile, damaged);
+
+        Assert.Equal("", PlayerPrefs.GetString("stars"));
+        Assert.Single(_log.Messages(LogLevel.Error), m => m.StartsWith("Stored preferences could not be read, starting empty: "));
+        Assert.Equal(damaged, File.ReadAllText(MainFile));
+
+        PlayerPrefs.SetString("music", "on");
+        PlayerPrefs.Save();
+
+        Assert.Equal(damaged, File.ReadAllText(MainFile + PlayerPrefs.DamagedSuffix));
+        PlayerPrefs.Reload();
+        Assert.Equal("on", PlayerPrefs.GetString("music"));
+    }
+
+    [Fact]
+    public void ASecondSaveAfterADamagedLoadDoesNotReplaceTheKeptFile()
+    {
+        File.WriteAllText(MainFile, "[\"not an object\"]");
+        PlayerPrefs.SetString("a", "1");
+        PlayerPrefs.Save();
+        PlayerPrefs.SetString("a", "2");
+        PlayerPrefs.Save();
+
+        Assert.Equal("[\"not an object\"]", File.ReadAllText(MainFile + PlayerPrefs.DamagedSuffix));
+    }
+
+    [Fact]
+    public void SaveFailureIsLoggedNotThrown()
+    {
+        var blocker = Path.Combine(_folders.Root, "a-file");
+        File.WriteAllText(blocker, "");
+        AppPaths.DataFolder = Path.Combine(blocker, "data");
+        PlayerPrefs.SetString("a", "1");
+
+        PlayerPrefs.Save();
+
+        Assert.Single(_log.Messages(LogLevel.Error), m => m.StartsWith("Stored preferences could not be saved: "));
+    }
+}

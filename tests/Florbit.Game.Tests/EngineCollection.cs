@@ -1,0 +1,4 @@
+namespace Florbit.Game.Tests;
+
+[CollectionDefinition("Engine", DisableParallelization = true)]
+public sealed class EngineCollection { }
