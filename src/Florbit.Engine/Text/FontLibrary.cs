@@ -54,7 +54,7 @@ public sealed class FontLibrary
             var scriptKey = ((uint)script, tag, bold);
             if (!_scriptFallbacks.TryGetValue(scriptKey, out var face))
             {
-                face = Match(codepoint, bold, tag);
+                face = MatchScriptFamily(script, codepoint, bold) ?? Match(codepoint, bold, tag);
                 _scriptFallbacks[scriptKey] = face;
             }
             if (face != null && face.Covers(codepoint)) return face;
@@ -64,6 +64,18 @@ public sealed class FontLibrary
             _charFallbacks[charKey] = face;
             return face;
         }
+    }
+
+    private FontFace? MatchScriptFamily(Script script, int codepoint, bool bold)
+    {
+        foreach (string family in ScriptFamilies.For(script))
+        {
+            var typeface = _manager.MatchFamily(family, bold ? SKFontStyle.Bold : SKFontStyle.Normal);
+            if (typeface == null || !string.Equals(typeface.FamilyName, family, StringComparison.OrdinalIgnoreCase)) continue;
+            var face = Wrap(typeface, bold);
+            if (face.Covers(codepoint)) return face;
+        }
+        return null;
     }
 
     private FontFace? Match(int codepoint, bool bold, string? tag)
