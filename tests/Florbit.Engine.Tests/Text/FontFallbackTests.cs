@@ -19,6 +19,18 @@ public sealed class FontFallbackTests
     }
 
     [SkippableTheory]
+    [InlineData(0x0628, "ar", "Noto Sans Arabic UI")]
+    [InlineData(0x0915, "hi", "Noto Sans Devanagari UI")]
+    [InlineData(0x0E01, "th", "Noto Sans Thai UI")]
+    public void A_face_drawn_for_the_script_beats_a_Latin_face_with_a_few_of_its_glyphs(int codepoint, string language, string family)
+    {
+        // The system matcher answers DejaVu Sans for Arabic: it has the letters, but not the look.
+        Skip.IfNot(FontSupport.HasFamily(family), $"{family} is not installed (install {FontSupport.Packages})");
+        Assert.Equal(family, new FontLibrary().FindFallback(codepoint, false, language)?.familyName);
+        Assert.Equal(family, new FontLibrary().FindFallback(codepoint, true, language)?.familyName);
+    }
+
+    [SkippableTheory]
     [InlineData("zh-cn", "SC")]
     [InlineData("zh-tw", "TC")]
     [InlineData("ja-jp", "JP")]
