@@ -61,6 +61,69 @@ public sealed class SpriteArtTests
         Assert.True(Centre(SpriteArt.Glow("glow", 30, SKColors.White)).Alpha > 200);
     }
 
+    private static byte AlphaAt(Sprite s, float u, float v) =>
+        s.image.GetPixel((int)(u * (s.image.width - 1)), (int)(v * (s.image.height - 1))).Alpha;
+
+    /// <summary>Icon, a point (in 0..1 of the image, y down) that must be ink and one that must stay clear.</summary>
+    public static TheoryData<string, Func<Sprite>, float[], float[]> Icons => new()
+    {
+        { "pause", () => SpriteArt.PauseIcon("i", 48, SKColors.White), [0.3f, 0.5f], [0.5f, 0.5f] },
+        { "play", () => SpriteArt.PlayIcon("i", 48, SKColors.White), [0.5f, 0.5f], [0.8f, 0.15f] },
+        { "cross", () => SpriteArt.CrossIcon("i", 48, SKColors.White), [0.5f, 0.5f], [0.5f, 0.2f] },
+        { "check", () => SpriteArt.CheckIcon("i", 48, SKColors.White), [0.4f, 0.76f], [0.3f, 0.2f] },
+        { "retry", () => SpriteArt.RetryIcon("i", 48, SKColors.White), [0.18f, 0.53f], [0.5f, 0.53f] },
+        { "grid", () => SpriteArt.GridIcon("i", 48, SKColors.White), [0.3f, 0.3f], [0.5f, 0.5f] },
+        { "speaker", () => SpriteArt.SpeakerIcon("i", 48, SKColors.White), [0.3f, 0.5f], [0.05f, 0.1f] },
+        { "mail", () => SpriteArt.MailIcon("i", 48, SKColors.White), [0.1f, 0.5f], [0.5f, 0.7f] },
+        { "music", () => SpriteArt.MusicIcon("i", 48, SKColors.White), [0.34f, 0.5f], [0.55f, 0.6f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Icons))]
+    public void Icons_put_ink_where_their_shape_is(string icon, Func<Sprite> make, float[] ink, float[] clear)
+    {
+        var sprite = make();
+        Assert.Equal(sprite.image.width, sprite.image.height);
+        Assert.True(AlphaAt(sprite, ink[0], ink[1]) > 200, $"{icon} has no ink at ({ink[0]}, {ink[1]})");
+        Assert.True(AlphaAt(sprite, clear[0], clear[1]) < 30, $"{icon} has ink at ({clear[0]}, {clear[1]})");
+    }
+
+    [Fact]
+    public void Switched_off_icons_differ_from_switched_on_ones()
+    {
+        Assert.NotEqual(SpriteArt.SpeakerIcon("on", 48, SKColors.White).image.pixels, SpriteArt.SpeakerIcon("off", 48, SKColors.White, on: false).image.pixels);
+        Assert.NotEqual(SpriteArt.MusicIcon("on", 48, SKColors.White).image.pixels, SpriteArt.MusicIcon("off", 48, SKColors.White, on: false).image.pixels);
+    }
+
+    [Fact]
+    public void Each_face_is_its_own_on_the_same_head()
+    {
+        var faces = Enum.GetValues<FaceExpression>()
+            .Select(e => SpriteArt.Face(e.ToString(), 30, e, SKColors.White, SKColors.Black, 2)).ToList();
+        Assert.All(faces, f => Assert.Equal(SKColors.White, Centre(f)));
+        Assert.All(faces, f => Assert.Equal(0, Corner(f).Alpha));
+        for (int i = 0; i < faces.Count; i++)
+            for (int j = i + 1; j < faces.Count; j++)
+                Assert.NotEqual(faces[i].image.pixels, faces[j].image.pixels);
+        Assert.Throws<ArgumentOutOfRangeException>(() => SpriteArt.Face("x", 30, (FaceExpression)9, SKColors.White, SKColors.Black));
+    }
+
+    [Fact]
+    public void Hazard_stripes_repeat_every_stripe_pair_so_they_tile()
+    {
+        var yellow = new SKColor(0xFF, 0xC8, 0x00);
+        var stripes = SpriteArt.HazardStripes("edge", 120, 20, yellow, SKColors.Black, stripeWidth: 14, scale: 2);
+        int period = 2 * 14 * 2;
+        Assert.Equal(0, stripes.image.width % period);
+        Assert.Equal(4 * period, stripes.image.width);
+        for (int y = 0; y < stripes.image.height; y += 7)
+            for (int x = 0; x + period < stripes.image.width; x += 5)
+                Assert.Equal(stripes.image.GetPixel(x, y), stripes.image.GetPixel(x + period, y));
+        var colours = Enumerable.Range(0, stripes.image.width).Select(x => stripes.image.GetPixel(x, 20)).ToHashSet();
+        Assert.Contains(yellow, colours);
+        Assert.Contains(SKColors.Black, colours);
+    }
+
     [Fact]
     public void Bad_sizes_are_refused()
     {
@@ -87,9 +150,23 @@ public sealed class SpriteArtTests
             SpriteArt.Hand("hand", 80, SKColors.White, SKColors.Black, 3),
             SpriteArt.Glow("glow", 40, new SKColor(0x80, 0xD0, 0xFF)),
             SpriteArt.Capsule("capsule", 110, 22, SKColors.HotPink),
+            SpriteArt.PauseIcon("pause", 64, SKColors.White),
+            SpriteArt.PlayIcon("play", 64, SKColors.White),
+            SpriteArt.CrossIcon("close", 64, SKColors.White),
+            SpriteArt.CheckIcon("check", 64, SKColors.LimeGreen),
+            SpriteArt.RetryIcon("retry", 64, SKColors.White),
+            SpriteArt.GridIcon("levels", 64, SKColors.White),
+            SpriteArt.SpeakerIcon("sound", 64, SKColors.White),
+            SpriteArt.SpeakerIcon("mute", 64, SKColors.White, on: false),
+            SpriteArt.MusicIcon("music", 64, SKColors.White),
+            SpriteArt.MailIcon("mail", 64, SKColors.White),
+            SpriteArt.HazardStripes("hazard", 120, 20, new SKColor(0xFF, 0xC8, 0x00), new SKColor(0x20, 0x20, 0x20)),
+            SpriteArt.Face("face", 30, FaceExpression.Normal, SKColors.White, SKColors.Black, 3),
+            SpriteArt.Face("surprised", 30, FaceExpression.Surprised, SKColors.White, SKColors.Black, 3),
+            SpriteArt.Face("dead", 30, FaceExpression.Dead, SKColors.White, SKColors.Black, 3),
         };
         int cell = 300;
-        var sheet = Image.Paint(cell * 4, cell * 3, canvas =>
+        var sheet = Image.Paint(cell * 4, cell * ((sprites.Length + 3) / 4), canvas =>
         {
             canvas.Clear(new SKColor(0x1B, 0x22, 0x3A));
             for (int i = 0; i < sprites.Length; i++)
