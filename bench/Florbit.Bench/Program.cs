@@ -4,7 +4,13 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("usage: Florbit.Bench <suite>");
+        switch (args.Length == 1 ? args[0] : null)
+        {
+            case "text":
+                TextBench.Run(Console.Out);
+                return 0;
+        }
+        Console.Error.WriteLine("usage: Florbit.Bench <suite>  (suites: text)");
         return 2;
     }
 }

@@ -16,7 +16,7 @@ public sealed class FontLibrary
     private readonly SKFontManager _manager;
     private readonly object _lock = new();
     private readonly Dictionary<(string family, bool bold), FontFace> _faces = new();
-    private readonly Dictionary<SKTypeface, FontFace> _byTypeface = new();
+    private readonly Dictionary<(SKTypeface typeface, bool fakeBold), FontFace> _byTypeface = new();
     private readonly Dictionary<(uint script, string? lang, bool bold), FontFace?> _scriptFallbacks = new();
     private readonly Dictionary<(int cp, string? lang, bool bold), FontFace?> _charFallbacks = new();
     private readonly HashSet<string> _warnedFamilies = new(StringComparer.OrdinalIgnoreCase);
@@ -102,9 +102,11 @@ public sealed class FontLibrary
 
     private FontFace Wrap(SKTypeface typeface, bool bold)
     {
-        if (_byTypeface.TryGetValue(typeface, out var known) && known.fakeBold == (bold && !IsBold(typeface))) return known;
-        var face = new FontFace(typeface, bold && !IsBold(typeface));
-        _byTypeface[typeface] = face;
+        // One face per typeface and emboldening, so runs of the same face are not split and its font data is read once.
+        var key = (typeface, bold && !IsBold(typeface));
+        if (_byTypeface.TryGetValue(key, out var known)) return known;
+        var face = new FontFace(typeface, key.Item2);
+        _byTypeface[key] = face;
         return face;
     }
 

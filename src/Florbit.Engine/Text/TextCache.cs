@@ -46,7 +46,7 @@ public sealed class TextCache
         TextAlignment alignment = TextAlignment.Left, float lineSpacing = 1f)
     {
         var key = new Key(text ?? string.Empty, style.family ?? _shaper.fonts.defaultFamily, style.bold, style.size,
-            LanguageTags.Normalize(style.language), QuantizeScale(scale), wrapWidth > 0 ? wrapWidth : 0, alignment, lineSpacing);
+            style.language, QuantizeScale(scale), wrapWidth > 0 ? wrapWidth : 0, alignment, lineSpacing);
         List<TextImage> dropped;
         TextImage result;
         lock (_lock)
