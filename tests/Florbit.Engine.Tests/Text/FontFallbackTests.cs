@@ -15,7 +15,9 @@ public sealed class FontFallbackTests
         var face = FontLibrary.shared.FindFallback(codepoint, false, language);
         Assert.NotNull(face);
         Assert.True(face.Covers(codepoint));
-        Assert.NotSame(FontLibrary.shared.GetFace(null, false), face);
+        // With only DejaVu installed its Latin UI face also draws Arabic, and may answer for itself.
+        var primary = FontLibrary.shared.GetFace(null, false);
+        if (!primary.Covers(codepoint)) Assert.NotSame(primary, face);
     }
 
     [SkippableTheory]
