@@ -94,7 +94,8 @@ public sealed class FontLibrary
         var typeface = _manager.MatchFamily(name, bold ? SKFontStyle.Bold : SKFontStyle.Normal);
         if (typeface == null || !string.Equals(typeface.FamilyName, name, StringComparison.OrdinalIgnoreCase))
         {
-            if (_warnedFamilies.Add(name)) Log.Warning($"Font family '{name}' is not installed; using '{defaultFamily}'");
+            // The default family was already reported when it was chosen.
+            if (name != defaultFamily && _warnedFamilies.Add(name)) Log.Warning($"Font family '{name}' is not installed; using '{defaultFamily}'");
             typeface = _manager.MatchFamily(defaultFamily, bold ? SKFontStyle.Bold : SKFontStyle.Normal) ?? SKTypeface.Default;
         }
         return Wrap(typeface, bold);
