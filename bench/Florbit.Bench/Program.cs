@@ -4,13 +4,17 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        switch (args.Length == 1 ? args[0] : null)
+        switch (args.Length == 1 ? args[0] : "")
         {
+            case "audio":
+                AudioBench.Run();
+                return 0;
             case "text":
                 TextBench.Run(Console.Out);
                 return 0;
+            default:
+                Console.Error.WriteLine("usage: Florbit.Bench <suite>   (suites: audio, text)");
+                return 2;
         }
-        Console.Error.WriteLine("usage: Florbit.Bench <suite>  (suites: text)");
-        return 2;
     }
 }
