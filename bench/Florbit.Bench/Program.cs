@@ -9,8 +9,11 @@ public static class Program
             case "audio":
                 AudioBench.Run();
                 return 0;
+            case "text":
+                TextBench.Run(Console.Out);
+                return 0;
             default:
-                Console.Error.WriteLine("usage: Florbit.Bench <suite>   (suites: audio)");
+                Console.Error.WriteLine("usage: Florbit.Bench <suite>   (suites: audio, text)");
                 return 2;
         }
     }
