@@ -36,7 +36,16 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>The game's camera rig: 720 world units of height at orthographic size 1, 1008 at 1.4.</summary>
+    public const float GameUnitsPerSize = 360f;
+
+    /// <summary>Always true: every camera of the game projects orthographically.</summary>
+    public bool orthographic => true;
+
     public float halfHeight => orthographicSize * unitsPerSize;
+
+    /// <summary>World units from the bottom to the top of the screen.</summary>
+    public float visibleHeight => 2f * halfHeight;
     public float aspect => (float)Screen.width / Screen.height;
     public float halfWidth => halfHeight * aspect;
 
