@@ -17,7 +17,8 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice, IDisposable
     private readonly SKColor[] _colors = new SKColor[4];
     private static readonly ushort[] QuadIndices = { 0, 1, 2, 0, 2, 3 };
     private readonly SKPaint _texturePaint = new() { IsAntialias = true };
-    private readonly SKPaint _solidPaint = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
+    // White, so the vertex colours (modulated with it) come through unchanged.
+    private readonly SKPaint _solidPaint = new() { IsAntialias = true, Color = SKColors.White };
 
     public int width { get; private set; }
     public int height { get; private set; }

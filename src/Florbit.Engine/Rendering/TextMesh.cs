@@ -10,7 +10,7 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 /// density the camera shows it at, so it stays crisp at any window size. A line of <see cref="fontSize"/>
 /// pixels is <see cref="fontSize"/> × <see cref="characterSize"/> world units tall.
 /// </summary>
-public sealed class TextMesh : Renderer
+public sealed class TextMesh : Renderer, IVisibleText
 {
     public string text = "";
     /// <summary>World units per font pixel.</summary>
@@ -48,6 +48,8 @@ public sealed class TextMesh : Renderer
             return image.size * characterSize;
         }
     }
+
+    string IVisibleText.visibleText => text ?? "";
 
     /// <summary>The rendered text image of the last draw, for tests and the scene dump.</summary>
     public TextImage? renderedImage => _image;
