@@ -22,8 +22,15 @@ public sealed class Camera : Behaviour
     private static long _serial;
     private static readonly List<Camera> _cameras = new();
 
-    /// <summary>Enabled cameras, in drawing order.</summary>
-    public static IReadOnlyList<Camera> allCameras => _cameras;
+    /// <summary>Enabled cameras, in drawing order (a depth changed since is taken into account).</summary>
+    public static IReadOnlyList<Camera> allCameras
+    {
+        get
+        {
+            Sort();
+            return _cameras;
+        }
+    }
 
     /// <summary>The first enabled camera tagged "MainCamera".</summary>
     public static Camera? main
@@ -116,8 +123,10 @@ public sealed class Camera : Behaviour
 
     protected internal override void OnDisable() => _cameras.Remove(this);
 
-    internal static void Sort() => _cameras.Sort((a, b) =>
-        a.depth != b.depth ? a.depth.CompareTo(b.depth) : a._enableSerial.CompareTo(b._enableSerial));
+    private static readonly Comparison<Camera> _order = (a, b) =>
+        a.depth != b.depth ? a.depth.CompareTo(b.depth) : a._enableSerial.CompareTo(b._enableSerial);
+
+    internal static void Sort() => _cameras.Sort(_order);
 
     internal static void ClearAll() => _cameras.Clear();
 }
