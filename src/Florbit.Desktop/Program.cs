@@ -102,7 +102,6 @@ internal sealed class Session(CommandLineOptions options)
         catch (InvalidOperationException e)
         {
             Log.Error(e.Message);
-            Console.Error.WriteLine("florbit: " + e.Message);
             return 1;
         }
         host.beforeFrame = frame =>

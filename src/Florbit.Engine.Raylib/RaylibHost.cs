@@ -16,6 +16,8 @@ public sealed class RaylibHost : IDisposable
     private bool _open;
     private bool _paused;
 
+    private const string NoDisplay = "Could not open a window: no display was found; run with --headless to play without one";
+
     public string title { get; }
     public int initialWidth { get; }
     public int initialHeight { get; }
@@ -48,11 +50,15 @@ public sealed class RaylibHost : IDisposable
     public void Open()
     {
         if (_open) return;
+        // raylib crashes instead of failing when GLFW finds no display, so look before asking it.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException(NoDisplay);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         RL.InitWindow(initialWidth, initialHeight, title);
         if (!RL.IsWindowReady())
-            throw new InvalidOperationException("Could not open a window (no display?); run with --headless to play without one");
+            throw new InvalidOperationException(NoDisplay);
         _open = true;
         // Escape is the game's back key, not a way out of the program.
         RL.SetExitKey(KeyboardKey.Null);

@@ -30,6 +30,14 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_folder, "data", "florbit.log")));
     }
 
+    [Fact]
+    public void Windowed_run_without_a_display_says_so_and_fails_instead_of_crashing()
+    {
+        var result = Run(null, new[] { "--frames", "5", "--data-dir", Path.Combine(_folder, "data") }, withoutDisplay: true);
+        Assert.Equal(1, result.exitCode);
+        Assert.Contains("no display was found; run with --headless", result.output);
+    }
+
     [SkippableFact]
     public void Windowed_run_under_a_virtual_screen_writes_a_screenshot_of_the_showcase()
     {
@@ -58,7 +66,9 @@ public sealed class ExecutableTests : IDisposable
         return count;
     }
 
-    private static (int exitCode, string output) Run(string? wrapper, params string[] args)
+    private static (int exitCode, string output) Run(string? wrapper, params string[] args) => Run(wrapper, args, false);
+
+    private static (int exitCode, string output) Run(string? wrapper, string[] args, bool withoutDisplay)
     {
         string exe = Path.Combine(AppContext.BaseDirectory, "florbit.dll");
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -73,6 +83,11 @@ public sealed class ExecutableTests : IDisposable
             start.ArgumentList.Add(exe);
         }
         foreach (var a in args) start.ArgumentList.Add(a);
+        if (withoutDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
