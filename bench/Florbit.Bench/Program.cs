@@ -4,8 +4,16 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length == 1 && args[0] == "render") return RenderBench.Run();
-        Console.Error.WriteLine("usage: Florbit.Bench <suite>");
-        return 2;
+        switch (args.Length == 1 ? args[0] : "")
+        {
+            case "audio":
+                AudioBench.Run();
+                return 0;
+            case "render":
+                return RenderBench.Run();
+            default:
+                Console.Error.WriteLine("usage: Florbit.Bench <suite>   (suites: audio, render)");
+                return 2;
+        }
     }
 }
