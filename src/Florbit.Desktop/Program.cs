@@ -95,6 +95,9 @@ internal sealed class Session(CommandLineOptions options)
     private int RunWindowed()
     {
         using var host = new RaylibHost();
+        // Sound opens with the window and closes before it; a run without a sound card plays silently.
+        host.opened += () => AudioManager.UseDevice(new RaylibAudioDevice());
+        host.closing += AudioManager.Shutdown;
         try
         {
             host.Open();
