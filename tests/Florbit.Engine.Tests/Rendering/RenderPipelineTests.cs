@@ -156,6 +156,22 @@ public sealed class RenderPipelineTests : EngineTestBase
         AssertColor(SKColors.Black, PixelAt(frame, 60f, 10f));
     }
 
+    [Fact]
+    public void A_local_space_line_follows_its_transform()
+    {
+        Camera(background: Color.black);
+        var go = new GameObject("line");
+        var line = go.AddComponent<LineRenderer>();
+        line.useWorldSpace = false;
+        line.width = 10f;
+        line.SetPositions(new[] { new Vector3(-100f, 0f, 0f), new Vector3(100f, 0f, 0f) });
+        go.transform.position = new Vector3(0f, 100f, 0f);
+        go.transform.rotation = QuaternionEx.Euler(new Vector3(0f, 0f, 90f));
+        var frame = DrawFrame();
+        AssertColor(SKColors.White, PixelAt(frame, 0f, 180f));
+        AssertColor(SKColors.Black, PixelAt(frame, 50f, 100f));
+    }
+
     private sealed class EnableOnUpdate : Behaviour
     {
         public Behaviour? target;
