@@ -157,6 +157,19 @@ public sealed class RenderPipelineTests : EngineTestBase
     }
 
     [Fact]
+    public void A_renderer_clip_rect_cuts_it_and_nothing_drawn_after_it()
+    {
+        Camera(background: Color.black);
+        var inside = SpriteAt("inside", Vector3.Zero, SKColors.Red, sortingOrder: 0, size: 200f);
+        inside.clipRect = Rect.MinMaxRect(-50f, -50f, 50f, 50f);
+        SpriteAt("after", new Vector3(200f, 0f, 0f), SKColors.Blue, sortingOrder: 1);
+        var frame = DrawFrame();
+        AssertColor(SKColors.Red, PixelAt(frame, 40f, 40f));
+        AssertColor(SKColors.Black, PixelAt(frame, 80f, 0f));
+        AssertColor(SKColors.Blue, PixelAt(frame, 200f, 0f));
+    }
+
+    [Fact]
     public void A_local_space_line_follows_its_transform()
     {
         Camera(background: Color.black);
