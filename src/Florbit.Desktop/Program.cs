@@ -86,9 +86,9 @@ internal sealed class Session(CommandLineOptions options)
             if (host.framesRun + 1 == options.frames) RequestScreenshot();
             host.Step();
         }
-        EngineLoop.RaiseApplicationQuit();
         // Without a frame limit the screenshot is of one more frame, drawn as the run ends.
-        if (options.frames == null && RequestScreenshot()) host.Step();
+        if (RequestScreenshot()) host.Step();
+        EngineLoop.RaiseApplicationQuit();
         return 0;
     }
 
@@ -111,6 +111,8 @@ internal sealed class Session(CommandLineOptions options)
         {
             if (frame == options.frames) RequestScreenshot();
         };
+        // Closed early or run without a frame limit: the screenshot is of one more frame at the end.
+        host.wantsFinalFrame = RequestScreenshot;
         host.Run(options.frames ?? 0);
         return 0;
     }

@@ -33,6 +33,12 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Called at the start of each frame with its number (1 for the first), before input is read.</summary>
     public Action<int>? beforeFrame { get; set; }
 
+    /// <summary>
+    /// Asked once when the loop ends (the window closing, the game quitting or the frame limit); true runs
+    /// one more frame before the quit callbacks, for a screenshot of the final state.
+    /// </summary>
+    public Func<bool>? wantsFinalFrame { get; set; }
+
     public int framesRun { get; private set; }
 
     /// <summary>True once the user closed the window (rather than the game quitting or a frame limit).</summary>
@@ -90,6 +96,7 @@ public sealed class RaylibHost : IDisposable
             if (Application.targetFrameRate != targetRate) RL.SetTargetFPS(targetRate = Math.Max(1, Application.targetFrameRate));
             RunFrame();
         }
+        if (wantsFinalFrame?.Invoke() == true) RunFrame();
         EngineLoop.RaiseApplicationQuit();
         closing?.Invoke();
         return framesRun;
