@@ -58,9 +58,15 @@ public static class SceneDump
             json.WriteStartObject();
             json.WriteString("type", component.GetType().Name);
             if (component is Behaviour behaviour) json.WriteBoolean("enabled", behaviour.enabled);
-            if (component is IVisibleText text)
+            string? shown = component switch
             {
-                json.WriteString("text", text.visibleText);
+                IVisibleText visible => visible.visibleText,
+                UILabel label => label.text,
+                _ => null,
+            };
+            if (shown != null)
+            {
+                json.WriteString("text", shown);
                 json.WriteBoolean("visible", component is Behaviour b && b.isActiveAndEnabled);
             }
             json.WriteEndObject();

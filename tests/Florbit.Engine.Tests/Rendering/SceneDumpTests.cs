@@ -12,6 +12,9 @@ public sealed class SceneDumpTests : EngineTestBase
         label.transform.SetParent(root.transform, false);
         var text = label.AddComponent<TextMesh>();
         text.text = "Tap to start";
+        var button = new GameObject("Button");
+        button.transform.SetParent(root.transform, false);
+        button.AddComponent<UILabel>().text = "Play";
         var hidden = new GameObject("Hidden");
         hidden.transform.SetParent(root.transform, false);
         hidden.SetActive(false);
@@ -21,11 +24,12 @@ public sealed class SceneDumpTests : EngineTestBase
         var menu = doc.RootElement.GetProperty("objects").EnumerateArray().Single(o => o.GetProperty("name").GetString() == "Menu");
         Assert.Equal("GameRoot", menu.GetProperty("tag").GetString());
         var children = menu.GetProperty("children").EnumerateArray().ToArray();
-        Assert.Equal(new[] { "Title", "Hidden" }, children.Select(c => c.GetProperty("name").GetString()));
+        Assert.Equal(new[] { "Title", "Button", "Hidden" }, children.Select(c => c.GetProperty("name").GetString()));
+        Assert.Equal("Play", children[1].GetProperty("components")[0].GetProperty("text").GetString());
         var component = children[0].GetProperty("components")[0];
         Assert.Equal("TextMesh", component.GetProperty("type").GetString());
         Assert.Equal("Tap to start", component.GetProperty("text").GetString());
         Assert.True(component.GetProperty("visible").GetBoolean());
-        Assert.False(children[1].GetProperty("active").GetBoolean());
+        Assert.False(children[2].GetProperty("active").GetBoolean());
     }
 }
