@@ -12,8 +12,10 @@ public static class Program
             case "text":
                 TextBench.Run(Console.Out);
                 return 0;
+            case "render":
+                return RenderBench.Run();
             default:
-                Console.Error.WriteLine("usage: Florbit.Bench <suite>   (suites: audio, text)");
+                Console.Error.WriteLine("usage: Florbit.Bench <suite>   (suites: audio, render, text)");
                 return 2;
         }
     }
