@@ -26,6 +26,7 @@ public sealed class UIButton : Behaviour, IUIPressHandler, IUIDragHandler, IUICl
 
     [NonSerialized] private bool _shownPressed;
     [NonSerialized] private Vector3 _restScale;
+    [NonSerialized] private bool _hasRestScale;
     [NonSerialized] private Color _restTint;
 
     /// <summary>Whether the pointer can press it: the hit box on its object is switched on.</summary>
@@ -69,7 +70,9 @@ public sealed class UIButton : Behaviour, IUIPressHandler, IUIDragHandler, IUICl
         var widget = t.GetComponent<UIWidget>();
         if (pressed)
         {
-            _restScale = t.transform.localScale;
+            // Taken once: a quick second press would otherwise start from a scale still on its way back.
+            if (!_hasRestScale) _restScale = t.transform.localScale;
+            _hasRestScale = true;
             _restTint = widget?.color ?? Color.white;
         }
         _shownPressed = pressed;
