@@ -7,6 +7,8 @@ namespace Florbit.Engine;
 /// shows the press by scaling its target up a little and darkening the target's widget until release.
 /// Other components on the same object can take the events directly through the handler interfaces
 /// (that is how template buttons reach their own components, which are copied with the template).
+/// Handlers subscribed in code are not copied with a template: a template's root component subscribes
+/// to its buttons in its own Awake, through fields that the copy points at its own children.
 /// </summary>
 public sealed class UIButton : Behaviour, IUIPressHandler, IUIDragHandler, IUIClickHandler
 {

@@ -100,6 +100,20 @@ public sealed class ScrollViewTests : UITestBase
     }
 
     [Fact]
+    public void The_wheel_also_scrolls_over_gaps_in_the_list()
+    {
+        _scroll.GetComponent<BoxCollider>()!.enabled = false;
+        PointAt(100f, 20f);
+        Wheel = -1f;
+        Host.Step();
+        Assert.Equal(50f + _scroll.scrollWheelFactor, ContentY, 2);
+        PointAt(100f, 300f);
+        Wheel = -1f;
+        Host.Step();
+        Assert.Equal(50f + _scroll.scrollWheelFactor, ContentY, 2);
+    }
+
+    [Fact]
     public void Reset_returns_the_list_to_its_start_standing_still()
     {
         PressAt(0f, 0f);
