@@ -12,10 +12,12 @@ public static class Program
             case "text":
                 TextBench.Run(Console.Out);
                 return 0;
+            case "ui":
+                return UiBench.Run();
             case "render":
                 return RenderBench.Run();
             default:
-                Console.Error.WriteLine("usage: Florbit.Bench <suite>   (suites: audio, render, text)");
+                Console.Error.WriteLine("usage: Florbit.Bench <suite>   (suites: audio, render, text, ui)");
                 return 2;
         }
     }
