@@ -4,11 +4,19 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        switch (args.Length > 0 ? args[0] : "")
+        switch (args.Length == 1 ? args[0] : "")
         {
-            case "ui": return UiBench.Run();
+            case "audio":
+                AudioBench.Run();
+                return 0;
+            case "text":
+                TextBench.Run(Console.Out);
+                return 0;
+            case "ui":
+                return UiBench.Run();
+            default:
+                Console.Error.WriteLine("usage: Florbit.Bench <suite>   (suites: audio, text, ui)");
+                return 2;
         }
-        Console.Error.WriteLine("usage: Florbit.Bench <suite>   (suites: ui)");
-        return 2;
     }
 }

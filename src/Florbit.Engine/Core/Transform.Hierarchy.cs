@@ -4,6 +4,9 @@ namespace Florbit.Engine;
 
 public sealed partial class Transform
 {
+    /// <summary>Grows whenever any transform changes parent, so services that cache ancestry (physics) know to look again.</summary>
+    internal static int hierarchyVersion;
+
     /// <summary>Moves this transform under a new parent (null: to the scene root), keeping the world pose or the local one.</summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
@@ -23,6 +26,7 @@ public sealed partial class Transform
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
+        hierarchyVersion++;
 
         if (worldPositionStays)
         {

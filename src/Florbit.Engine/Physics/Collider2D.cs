@@ -1,6 +1,222 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+
 namespace Florbit.Engine;
 
-/// <summary>Base of the 2D collider shapes.</summary>
+/// <summary>
+/// Base of the 2D collider shapes. A collider belongs to the <see cref="Rigidbody2D"/> on its own object or the
+/// nearest ancestor; without one it is static and follows its transform. Its shape takes the transform's scale,
+/// and a mirrored transform (a 180° turn about x or y) mirrors it.
+/// </summary>
 public abstract class Collider2D : Behaviour
 {
+    internal const float DefaultFriction = 0.4f;
+
+    private Vector2 _offset;
+    private bool _isTrigger;
+    private PhysicsMaterial2D? _sharedMaterial;
+
+    [NonSerialized] internal int _worldIndex = -1;
+    [NonSerialized] internal bool _attached;
+    [NonSerialized] internal Rigidbody2D? _attachedBody;
+    // Static colliders get an engine body of their own, placed at their transform's rigid frame.
+    [NonSerialized] internal Body? _staticBody;
+    [NonSerialized] internal readonly List<Fixture> _fixtures = new();
+    [NonSerialized] internal Affine2D _placement;
+    [NonSerialized] internal int _placementVersion;
+    [NonSerialized] private float _area;
+    private static readonly List<Shape> _shapeBuffer = new();
+
+    public Vector2 offset
+    {
+        get => _offset;
+        set { if (_offset == value) return; _offset = value; ShapeChanged(); }
+    }
+
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            for (int i = 0; i < _fixtures.Count; i++) _fixtures[i].IsSensor = value;
+            if (_attachedBody != null) _attachedBody._massDirty = true;
+        }
+    }
+
+    /// <summary>Friction and bounciness; several colliders may share one material. Read when assigned and on rebuilds.</summary>
+    public PhysicsMaterial2D? sharedMaterial
+    {
+        get => _sharedMaterial;
+        set { _sharedMaterial = value; ApplyMaterial(); }
+    }
+
+    public float friction => _sharedMaterial?.friction ?? DefaultFriction;
+    public float bounciness => _sharedMaterial?.bounciness ?? 0f;
+
+    /// <summary>The body this collider belongs to; null for a static collider.</summary>
+    public Rigidbody2D? attachedRigidbody
+    {
+        get
+        {
+            PhysicsWorld.Current?.EnsureAttachments();
+            return _attachedBody;
+        }
+    }
+
+    /// <summary>Whether the world point lies inside this collider's shape.</summary>
+    public bool OverlapPoint(Vector2 point)
+    {
+        PhysicsWorld.Current?.EnsureAttachments();
+        var p = PhysicsUnits.ToMetres(point);
+        for (int i = 0; i < _fixtures.Count; i++)
+            if (_fixtures[i].TestPoint(ref p)) return true;
+        return false;
+    }
+
+    /// <summary>The engine shapes for this collider, in the owning body's frame (world units), given where the collider sits in it.</summary>
+    internal abstract void BuildShapes(in Affine2D placement, List<Shape> into);
+
+    protected void ShapeChanged()
+    {
+        if (!_attached) return;
+        RebuildFixtures();
+    }
+
+    internal override void OnActiveStateChanged()
+    {
+        bool live = !_destroyed && enabled && _gameObject.activeInHierarchy;
+        if (live && _worldIndex < 0) PhysicsWorld.Instance.AddCollider(this);
+        else if (!live && _worldIndex >= 0) PhysicsWorld.Instance.RemoveCollider(this);
+    }
+
+    internal override void OnComponentDestroyed()
+    {
+        if (_worldIndex >= 0) PhysicsWorld.Instance.RemoveCollider(this);
+    }
+
+    /// <summary>Places the collider's shapes on the body it now belongs to (or a static body of its own).</summary>
+    internal void AttachTo(Rigidbody2D? rigidbody, World world)
+    {
+        Detach(world);
+        _attachedBody = rigidbody;
+        var own = Affine2D.FromMatrix(transform.localToWorldMatrix);
+        if (rigidbody != null)
+        {
+            var frame = RigidFrame.Of(rigidbody.transform);
+            _placement = own.RelativeTo(frame.origin, frame.angle);
+            rigidbody._colliders.Add(this);
+            rigidbody._massDirty = true;
+        }
+        else
+        {
+            var frame = RigidFrame.Of(own);
+            _staticBody = world.CreateBody(PhysicsUnits.ToMetres(frame.origin), frame.angle, BodyType.Static);
+            _placement = own.RelativeTo(frame.origin, frame.angle);
+        }
+        _placementVersion = transform.worldVersion;
+        _attached = true;
+        CreateFixtures();
+    }
+
+    /// <summary>Takes the shapes out of the world; contacts they had end.</summary>
+    internal void Detach(World world)
+    {
+        var body = ownerBody;
+        if (body != null)
+            for (int i = 0; i < _fixtures.Count; i++) body.Remove(_fixtures[i]);
+        _fixtures.Clear();
+        if (_staticBody != null)
+        {
+            world.Remove(_staticBody);
+            _staticBody = null;
+        }
+        if (_attachedBody != null)
+        {
+            _attachedBody._colliders.Remove(this);
+            _attachedBody._massDirty = true;
+            _attachedBody = null;
+        }
+        _attached = false;
+    }
+
+    internal Body? ownerBody => _attachedBody != null ? _attachedBody._body : _staticBody;
+
+    /// <summary>The transform moved (or something above it): follow it, rebuilding the shapes only when their form changed.</summary>
+    internal void FollowTransform()
+    {
+        var t = transform;
+        _placementVersion = t.worldVersion;
+        var own = Affine2D.FromMatrix(t.localToWorldMatrix);
+        RigidFrame frame;
+        if (_attachedBody != null) frame = _attachedBody._frame;
+        else
+        {
+            frame = RigidFrame.Of(own);
+            var body = _staticBody!;
+            var target = PhysicsUnits.ToMetres(frame.origin);
+            if (target != body.Position || frame.angle != body.Rotation)
+            {
+                body.SetTransform(target, frame.angle);
+                PhysicsWorld.WakeTouching(body);
+            }
+        }
+        var placement = own.RelativeTo(frame.origin, frame.angle);
+        if (placement.NearlyEquals(_placement)) return;
+        _placement = placement;
+        RebuildFixtures();
+    }
+
+    /// <summary>The owning body wrote this pose itself: nothing to follow.</summary>
+    internal void AcceptTransformVersion() => _placementVersion = transform.worldVersion;
+
+    private void RebuildFixtures()
+    {
+        var body = ownerBody;
+        if (body != null)
+            for (int i = 0; i < _fixtures.Count; i++) body.Remove(_fixtures[i]);
+        _fixtures.Clear();
+        CreateFixtures();
+        if (_attachedBody != null) _attachedBody._massDirty = true;
+    }
+
+    private void CreateFixtures()
+    {
+        var body = ownerBody;
+        _area = 0f;
+        if (body == null) return;
+        _shapeBuffer.Clear();
+        BuildShapes(_placement, _shapeBuffer);
+        for (int i = 0; i < _shapeBuffer.Count; i++)
+        {
+            var fixture = body.CreateFixture(_shapeBuffer[i]);
+            fixture.Tag = this;
+            fixture.IsSensor = _isTrigger;
+            fixture.Friction = friction;
+            fixture.Restitution = bounciness;
+            _area += fixture.Shape.MassData.Area;
+            _fixtures.Add(fixture);
+        }
+        _shapeBuffer.Clear();
+    }
+
+    private void ApplyMaterial()
+    {
+        for (int i = 0; i < _fixtures.Count; i++)
+        {
+            _fixtures[i].Friction = friction;
+            _fixtures[i].Restitution = bounciness;
+        }
+    }
+
+    /// <summary>Area that carries mass (triggers carry none), in square metres.</summary>
+    internal float ShapeArea() => _isTrigger ? 0f : _area;
+
+    internal void SetDensity(float density)
+    {
+        float d = _isTrigger ? 0f : density;
+        for (int i = 0; i < _fixtures.Count; i++) _fixtures[i].Shape.Density = d;
+    }
 }

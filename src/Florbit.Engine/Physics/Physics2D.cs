@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Florbit.Engine;
+
+/// <summary>The game's entry to the physics world: gravity, which colliders may touch, and queries.</summary>
+public static class Physics2D
+{
+    public const int AllLayers = ~0;
+    public const int IgnoreRaycastLayer = 1 << Layers.IgnoreRaycast;
+    public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
+
+    /// <summary>Acceleration of bodies with gravity scale 1, in units per second squared.</summary>
+    public static Vector2 gravity
+    {
+        get => PhysicsWorld.Instance.gravity;
+        set => PhysicsWorld.Instance.gravity = value;
+    }
+
+    /// <summary>Whether ray casts and point queries report trigger colliders.</summary>
+    public static bool queriesHitTriggers { get; set; } = true;
+
+    /// <summary>Makes two colliders pass through each other (or touch again); contacts they have end at the next step.</summary>
+    public static void IgnoreCollision(Collider2D collider1, Collider2D collider2, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(collider1);
+        ArgumentNullException.ThrowIfNull(collider2);
+        PhysicsWorld.Instance.IgnoreCollision(collider1, collider2, ignore);
+    }
+
+    public static bool GetIgnoreCollision(Collider2D collider1, Collider2D collider2) =>
+        PhysicsWorld.Instance.GetIgnoreCollision(collider1, collider2);
+
+    /// <summary>Sets whether colliders on the two layers touch, in the layer collision matrix.</summary>
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) =>
+        PhysicsWorld.Instance.IgnoreLayerCollision(layer1, layer2, ignore);
+
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) =>
+        PhysicsWorld.Instance.GetIgnoreLayerCollision(layer1, layer2);
+
+    public static int GetLayerCollisionMask(int layer) => PhysicsWorld.Instance.GetLayerCollisionMask(layer);
+
+    /// <summary>The first collider along the ray; the hit converts to false when there is none.</summary>
+    public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        PhysicsWorld.Instance.Raycast(origin, direction, distance, layerMask, queriesHitTriggers);
+
+    /// <summary>A collider that contains the point, or null.</summary>
+    public static Collider2D? OverlapPoint(Vector2 point, int layerMask = DefaultRaycastLayers) =>
+        PhysicsWorld.Instance.OverlapPoint(point, layerMask, queriesHitTriggers);
+
+    internal static void Reset() => queriesHitTriggers = true;
+}

@@ -1,0 +1,283 @@
+using System.Diagnostics;
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using static Florbit.Engine.PhysicsUnits;
+
+namespace Florbit.Engine;
+
+/// <summary>
+/// The engine's side of the physics world. Each fixed step: bodies and colliders follow transforms that others
+/// moved, queued forces are applied, the world steps, dynamic bodies write their poses back, and the contacts the
+/// step began or ended are delivered to behaviours. Nothing is created or destroyed inside the world's own callbacks.
+/// </summary>
+internal sealed partial class PhysicsWorld : IEngineSystem
+{
+    private static PhysicsWorld? _instance;
+
+    /// <summary>The world, created and joined to the frame loop on first use.</summary>
+    public static PhysicsWorld Instance
+    {
+        get
+        {
+            if (_instance != null) return _instance;
+            _instance = new PhysicsWorld();
+            EngineLoop.AddSystem(_instance);
+            return _instance;
+        }
+    }
+
+    public static PhysicsWorld? Current => _instance;
+
+    public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
+
+    private World _world = null!;
+    private Body _ground = null!;
+    private Vector2 _gravity = DefaultGravity;
+    private readonly List<Rigidbody2D> _bodies = new();
+    private readonly List<Collider2D> _colliders = new();
+    private readonly List<Joint2D> _joints = new();
+    private bool _attachmentsDirty;
+    private bool _jointsDirty;
+    private int _seenHierarchyVersion = -1;
+
+    /// <summary>Time spent in fixed steps and their count, for the benchmark.</summary>
+    internal long stepTicks;
+    internal int stepCount;
+
+    static PhysicsWorld() => ConfigureSettings();
+
+    private PhysicsWorld()
+    {
+        CreateWorld();
+    }
+
+    public int order => -100;
+
+    internal World world => _world;
+    internal Body ground => _ground;
+
+    /// <summary>The engine's global settings, set once for the process before any world exists.</summary>
+    private static void ConfigureSettings()
+    {
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = true;
+        nkast.Aether.Physics2D.Settings.AllowSleep = true;
+        nkast.Aether.Physics2D.Settings.VelocityIterations = 8;
+        nkast.Aether.Physics2D.Settings.PositionIterations = 3;
+    }
+
+    private void CreateWorld()
+    {
+        _world = new World(ToMetres(_gravity));
+        _ground = _world.CreateBody(default, 0f, BodyType.Static);
+        HookContacts(_world);
+    }
+
+    public Vector2 gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            _world.Gravity = ToMetres(value);
+            for (int i = 0; i < _bodies.Count; i++) _bodies[i]._body!.Awake = true;
+        }
+    }
+
+    public void AddBody(Rigidbody2D rb)
+    {
+        var frame = RigidFrame.Of(rb.transform);
+        rb._body = _world.CreateBody(ToMetres(frame.origin), frame.angle, Rigidbody2D.ToAether(rb.bodyType));
+        rb.CaptureFrame(frame);
+        rb.OnBodyCreated();
+        rb._worldIndex = _bodies.Count;
+        _bodies.Add(rb);
+        _attachmentsDirty = true;
+        _jointsDirty = true;
+    }
+
+    public void RemoveBody(Rigidbody2D rb)
+    {
+        for (int i = rb._colliders.Count - 1; i >= 0; i--) rb._colliders[i].Detach(_world);
+        var body = rb._body;
+        rb.OnBodyRemoved();
+        if (body != null) _world.Remove(body);
+        SwapRemove(_bodies, rb._worldIndex, static (b, index) => b._worldIndex = index);
+        rb._worldIndex = -1;
+        _attachmentsDirty = true;
+        _jointsDirty = true;
+    }
+
+    public void AddCollider(Collider2D c)
+    {
+        c._worldIndex = _colliders.Count;
+        _colliders.Add(c);
+        _attachmentsDirty = true;
+    }
+
+    public void RemoveCollider(Collider2D c)
+    {
+        c.Detach(_world);
+        SwapRemove(_colliders, c._worldIndex, static (x, index) => x._worldIndex = index);
+        c._worldIndex = -1;
+    }
+
+    public void AddJoint(Joint2D j)
+    {
+        j._worldIndex = _joints.Count;
+        _joints.Add(j);
+        _jointsDirty = true;
+    }
+
+    public void RemoveJoint(Joint2D j)
+    {
+        j.DestroyJoint(_world);
+        SwapRemove(_joints, j._worldIndex, static (x, index) => x._worldIndex = index);
+        j._worldIndex = -1;
+    }
+
+    public void MarkJointsDirty() => _jointsDirty = true;
+
+    private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        if ((uint)index >= (uint)list.Count) return;
+        int last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+        list.RemoveAt(last);
+    }
+
+    /// <summary>Gives every collider to the body it belongs to now (after bodies, colliders or parents changed).</summary>
+    public void EnsureAttachments()
+    {
+        if (!_attachmentsDirty && Transform.hierarchyVersion == _seenHierarchyVersion) return;
+        _attachmentsDirty = false;
+        _seenHierarchyVersion = Transform.hierarchyVersion;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            var rb = FindBody(c);
+            if (!c._attached || !ReferenceEquals(rb, c._attachedBody)) c.AttachTo(rb, _world);
+        }
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i]._massDirty) _bodies[i].RecomputeMass();
+    }
+
+    private static Rigidbody2D? FindBody(Collider2D c)
+    {
+        for (var t = c.transform; t != null; t = t._parent)
+        {
+            var components = t._gameObject._components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody2D rb && rb._body != null) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>For reads between steps: bodies, colliders and joints as they will be at the next step.</summary>
+    public void EnsureJointsNow()
+    {
+        EnsureAttachments();
+        EnsureJoints();
+    }
+
+    private void EnsureJoints()
+    {
+        if (!_jointsDirty) return;
+        _jointsDirty = false;
+        for (int i = 0; i < _joints.Count; i++) _joints[i].Resolve(this);
+    }
+
+    public void FixedStep(float dt)
+    {
+        long start = Stopwatch.GetTimestamp();
+        EnsureAttachments();
+        EnsureJoints();
+
+        var bodies = _bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb._massDirty) rb.RecomputeMass();
+            rb.SyncFromTransform(dt);
+            ApplyQueuedForces(rb);
+        }
+        var colliders = _colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c._placementVersion != c.transform.worldVersion) c.FollowTransform();
+        }
+
+        _world.Step(dt);
+
+        for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
+        stepTicks += Stopwatch.GetTimestamp() - start;
+        stepCount++;
+        DeliverContacts();
+    }
+
+    private void ApplyQueuedForces(Rigidbody2D rb)
+    {
+        var body = rb._body!;
+        if (rb.bodyType != RigidbodyType2D.Dynamic)
+        {
+            rb._force = Vector2.Zero;
+            rb._torque = 0f;
+            return;
+        }
+        if (rb._force != Vector2.Zero)
+        {
+            body.ApplyForce(ToMetres(rb._force));
+            rb._force = Vector2.Zero;
+        }
+        if (rb._torque != 0f)
+        {
+            body.ApplyTorque(TorqueToPhysics(rb._torque));
+            rb._torque = 0f;
+        }
+        // The world applies full gravity; other scales add the difference as a force.
+        float scale = rb.gravityScale;
+        if (scale != 1f && scale != 0f && body.Awake)
+            body.ApplyForce(ToMetres(_gravity * ((scale - 1f) * body.Mass)));
+    }
+
+    public void AfterFixedSteps()
+    {
+        float alpha = Time.fixedInterpolation;
+        var bodies = _bodies;
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].interpolation == RigidbodyInterpolation2D.Interpolate) bodies[i].Interpolate(alpha);
+    }
+
+    /// <summary>A body's pose was set from code: show it on the transform at once.</summary>
+    public void WritePose(Rigidbody2D rb)
+    {
+        var body = rb._body;
+        if (body != null) rb.ApplyPose(body.Position, body.Rotation);
+    }
+
+    /// <summary>Static and jumping bodies do not wake what rests on them by themselves.</summary>
+    internal static void WakeTouching(Body body)
+    {
+        for (var edge = body.ContactList; edge != null; edge = edge.Next)
+            edge.Other.Awake = true;
+    }
+
+    public void Reset()
+    {
+        _bodies.Clear();
+        _colliders.Clear();
+        _joints.Clear();
+        ClearContacts();
+        _gravity = DefaultGravity;
+        ResetFilters();
+        Physics2D.Reset();
+        CreateWorld();
+        _attachmentsDirty = _jointsDirty = false;
+        stepTicks = 0;
+        stepCount = 0;
+    }
+}

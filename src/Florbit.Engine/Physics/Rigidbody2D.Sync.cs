@@ -1,0 +1,163 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using static Florbit.Engine.PhysicsUnits;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Florbit.Engine;
+
+/// <summary>The traffic between a body and its transform: following it, driving toward it, writing the pose back.</summary>
+public sealed partial class Rigidbody2D
+{
+    // The transform's rigid frame when it was last read, and its version then: another version means someone moved it.
+    [NonSerialized] internal RigidFrame _frame;
+    [NonSerialized] internal int _syncedVersion = int.MinValue;
+    // Written rotations turn the transform's world rotation about z, so mirrored and tilted frames keep their 3D part.
+    [NonSerialized] private Quaternion _baseRotation = Quaternion.Identity;
+    [NonSerialized] private float _baseAngle;
+    [NonSerialized] private float _baseZ;
+    [NonSerialized] private AVector2 _writtenPosition;
+    [NonSerialized] private float _writtenAngle;
+
+    [NonSerialized] private Vector2 _moveTarget;
+    [NonSerialized] private bool _hasMoveTarget;
+    [NonSerialized] private float _moveAngle;
+    [NonSerialized] private bool _hasMoveAngle;
+    [NonSerialized] private bool _driven;
+    [NonSerialized] private AVector2 _velocityBeforeDrive;
+    [NonSerialized] private float _angularBeforeDrive;
+
+    [NonSerialized] private AVector2 _previousPosition;
+    [NonSerialized] private float _previousAngle;
+
+    /// <summary>Remembers the transform as it is now, as the frame the body was placed at.</summary>
+    internal void CaptureFrame(in RigidFrame frame)
+    {
+        var t = transform;
+        _frame = frame;
+        _baseRotation = t.rotation;
+        _baseAngle = frame.angle;
+        _baseZ = t.position.Z;
+        _writtenPosition = ToMetres(frame.origin);
+        _writtenAngle = frame.angle;
+        _syncedVersion = t.worldVersion;
+    }
+
+    /// <summary>Before a step: follow a transform that something else moved, and drive toward queued moves.</summary>
+    internal void SyncFromTransform(float dt)
+    {
+        var body = _body!;
+        var t = transform;
+        if (t.worldVersion != _syncedVersion)
+        {
+            var frame = RigidFrame.Of(t);
+            CaptureFrame(frame);
+            var target = ToMetres(frame.origin);
+            if (_bodyType == RigidbodyType2D.Kinematic && CanSweep(body, target, frame.angle)) Drive(body, target, frame.angle, dt);
+            else Teleport(body, target, frame.angle);
+        }
+        if (_hasMoveTarget || _hasMoveAngle)
+        {
+            var target = _hasMoveTarget ? ToMetres(_moveTarget) : body.Position;
+            float angle = _hasMoveAngle ? _moveAngle : body.Rotation;
+            _hasMoveTarget = _hasMoveAngle = false;
+            if (CanSweep(body, target, angle)) Drive(body, target, angle, dt);
+            else Teleport(body, target, angle);
+        }
+        if (_interpolation == RigidbodyInterpolation2D.Interpolate)
+        {
+            _previousPosition = body.Position;
+            _previousAngle = body.Rotation;
+        }
+    }
+
+    /// <summary>After a step: dynamic bodies, and kinematic ones moving by their own velocity, write their pose back.</summary>
+    internal void AfterStep()
+    {
+        var body = _body!;
+        if (_driven)
+        {
+            // The transform was the target: it already shows the pose, so only the own velocity comes back.
+            _driven = false;
+            body.LinearVelocity = _velocityBeforeDrive;
+            body.AngularVelocity = _angularBeforeDrive;
+            return;
+        }
+        if (_bodyType == RigidbodyType2D.Static) return;
+        var position = body.Position;
+        float angle = body.Rotation;
+        if (position == _writtenPosition && angle == _writtenAngle) return;
+        ApplyPose(position, angle);
+    }
+
+    /// <summary>Between steps: show the pose part of the way from the previous step to the last one.</summary>
+    internal void Interpolate(float alpha)
+    {
+        var body = _body!;
+        if (_bodyType != RigidbodyType2D.Dynamic) return;
+        var current = body.Position;
+        float angle = body.Rotation;
+        if (current == _previousPosition && angle == _previousAngle) return;
+        var shown = _previousPosition + (current - _previousPosition) * alpha;
+        ApplyPose(shown, _previousAngle + (angle - _previousAngle) * alpha);
+    }
+
+    /// <summary>Writes a pose to the transform and records it, so the next step does not take it for an outside move.</summary>
+    internal void ApplyPose(AVector2 position, float angle)
+    {
+        var t = transform;
+        var units = ToUnits(position);
+        t.position = new Vector3(units.X, units.Y, _baseZ);
+        if (angle != _writtenAngle)
+            t.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle - _baseAngle) * _baseRotation;
+        _writtenPosition = position;
+        _writtenAngle = angle;
+        _frame = new RigidFrame(units, angle);
+        _syncedVersion = t.worldVersion;
+        for (int i = 0; i < _colliders.Count; i++) _colliders[i].AcceptTransformVersion();
+    }
+
+    private static bool CanSweep(Body body, AVector2 target, float angle)
+    {
+        // Beyond what one step may carry the body, it jumps instead of pushing everything on the way.
+        var delta = target - body.Position;
+        return delta.LengthSquared() < 0.25f * nkast.Aether.Physics2D.Settings.MaxTranslationSquared
+            && MathF.Abs(WrapPi(angle - body.Rotation)) < 0.5f * nkast.Aether.Physics2D.Settings.MaxRotation;
+    }
+
+    private void Drive(Body body, AVector2 target, float angle, float dt)
+    {
+        if (!_driven)
+        {
+            _velocityBeforeDrive = body.LinearVelocity;
+            _angularBeforeDrive = body.AngularVelocity;
+            _driven = true;
+        }
+        body.LinearVelocity = (target - body.Position) * (1f / dt);
+        body.AngularVelocity = WrapPi(angle - body.Rotation) / dt;
+        body.Awake = true;
+    }
+
+    private static void Teleport(Body body, AVector2 target, float angle)
+    {
+        if (target == body.Position && angle == body.Rotation) return;
+        body.SetTransform(target, angle);
+        PhysicsWorld.WakeTouching(body);
+    }
+}
+
+/// <summary>Where a frame's origin is and which way its x axis points (radians), in world units.</summary>
+internal readonly struct RigidFrame
+{
+    public readonly Vector2 origin;
+    public readonly float angle;
+
+    public RigidFrame(Vector2 origin, float angle)
+    {
+        this.origin = origin;
+        this.angle = angle;
+    }
+
+    public static RigidFrame Of(Transform t) => Of(Affine2D.FromMatrix(t.localToWorldMatrix));
+
+    public static RigidFrame Of(in Affine2D world) => new(world.translation, world.RigidAngle());
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Common.Decomposition;
+using static Florbit.Engine.PhysicsUnits;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Florbit.Engine;
+
+/// <summary>Turns collider outlines (collider-local world units) into engine shapes in the owning body's frame (metres).</summary>
+internal static class ShapeBuilder
+{
+    // Outlines whose area collapsed (a zero scale) make no shape rather than a broken one.
+    private const float MinArea = 1e-8f;
+
+    public static void AddPolygon(ReadOnlySpan<Vector2> points, Vector2 offset, in Affine2D placement, List<Shape> into)
+    {
+        if (points.Length < 3) return;
+        var vertices = new Vertices(points.Length);
+        for (int i = 0; i < points.Length; i++) vertices.Add(ToMetres(placement.Apply(points[i] + offset)));
+        if (MathF.Abs(vertices.GetSignedArea()) < MinArea) return;
+        if (!vertices.IsCounterClockWise()) vertices.Reverse();
+        if (vertices.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && vertices.IsConvex())
+        {
+            into.Add(new PolygonShape(vertices, 1f));
+            return;
+        }
+        // Concave or many-sided outlines become several convex pieces.
+        foreach (var part in Triangulate.ConvexPartition(vertices, TriangulationAlgorithm.Bayazit, true, 0.001f, false))
+            if (part.Count >= 3 && MathF.Abs(part.GetSignedArea()) >= MinArea) into.Add(new PolygonShape(part, 1f));
+    }
+
+    public static void AddCircle(Vector2 offset, float radius, in Affine2D placement, List<Shape> into)
+    {
+        // A circle stays round: it takes the larger of the two axis scales.
+        float scale = MathF.Max(MathF.Sqrt(placement.a * placement.a + placement.b * placement.b),
+                                MathF.Sqrt(placement.c * placement.c + placement.d * placement.d));
+        float r = MathF.Abs(radius) * scale * MetresPerUnit;
+        if (r < 1e-5f) return;
+        into.Add(new CircleShape(r, 1f) { Position = ToMetres(placement.Apply(offset)) });
+    }
+
+    public static void AddChain(ReadOnlySpan<Vector2> points, Vector2 offset, in Affine2D placement, List<Shape> into)
+    {
+        if (points.Length < 2) return;
+        if (points.Length == 2)
+        {
+            var start = ToMetres(placement.Apply(points[0] + offset));
+            var end = ToMetres(placement.Apply(points[1] + offset));
+            if ((end - start).LengthSquared() > MinArea) into.Add(new EdgeShape(start, end));
+            return;
+        }
+        var vertices = new Vertices(points.Length);
+        for (int i = 0; i < points.Length; i++) vertices.Add(ToMetres(placement.Apply(points[i] + offset)));
+        into.Add(new ChainShape(vertices, false));
+    }
+}

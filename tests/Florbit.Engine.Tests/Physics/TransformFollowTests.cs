@@ -1,0 +1,94 @@
+using System.Numerics;
+using Xunit;
+
+namespace Florbit.Engine.Tests;
+
+public class TransformFollowTests : PhysicsTestBase
+{
+    public TransformFollowTests() => Physics2D.gravity = new Vector2(0f, -981f);
+
+    [Fact]
+    public void A_kinematic_body_is_carried_by_its_parent_and_pushes_what_is_in_its_way()
+    {
+        var carrier = new GameObject("Carrier");
+        var platform = Box(Vector2.Zero, new Vector2(200f, 20f), carrier.transform, "Platform");
+        var rb = platform.gameObject.AddComponent<Rigidbody2D>();
+        rb.isKinematic = true;
+        var ball = Ball(new Vector2(0f, 30f));
+        Host.Run(30);
+        float restingY = ball.position.Y;
+
+        for (int i = 0; i < 50; i++)
+        {
+            carrier.transform.position += new Vector3(0f, 2f, 0f);
+            Host.Step();
+        }
+
+        Assert.Equal(100f, rb.position.Y, 2);
+        Assert.Equal(100f, platform.transform.position.Y, 2);
+        Assert.InRange(ball.position.Y - restingY, 95f, 105f);
+    }
+
+    [Fact]
+    public void A_stage_moved_and_turned_after_creation_collides_where_it_now_is()
+    {
+        var stage = new GameObject("Stage");
+        Box(new Vector2(0f, -50f), new Vector2(300f, 20f), stage.transform, "Floor");
+        Host.Run(2);
+
+        stage.transform.position = new Vector3(1000f, 0f, 0f);
+        stage.transform.rotation = QuaternionEx.Euler(0f, 0f, 90f); // the floor is now a wall at x = 1050
+        var ball = Ball(new Vector2(900f, 0f));
+        ball.gravityScale = 0f;
+        ball.velocity = new Vector2(300f, 0f);
+        Host.Run(60);
+
+        Assert.InRange(ball.position.X, 1020f, 1031f);
+    }
+
+    [Theory]
+    [InlineData(180f, 0f, false)]
+    [InlineData(180f, 0f, true)]
+    [InlineData(0f, 180f, true)]
+    public void A_collider_under_a_mirrored_parent_collides_where_its_mirrored_shape_is(float aboutX, float aboutY, bool turnAfterCreation)
+    {
+        // An L-shaped ledge: its lip stands up at x = 40..60 unless mirrored about y, where it sits at x = -60..-40.
+        var stage = new GameObject("Stage");
+        if (!turnAfterCreation) stage.transform.rotation = QuaternionEx.Euler(aboutX, aboutY, 0f);
+        var ledge = new GameObject("Ledge");
+        ledge.transform.SetParent(stage.transform, false);
+        ledge.transform.localPosition = new Vector3(0f, 100f, 0f);
+        var outline = ledge.AddComponent<PolygonCollider2D>();
+        outline.points = new[] { new Vector2(-60f, -10f), new Vector2(60f, -10f), new Vector2(60f, 40f), new Vector2(40f, 40f), new Vector2(40f, 10f), new Vector2(-60f, 10f) };
+        outline.offset = new Vector2(0f, 5f);
+        Host.Run(2);
+        if (turnAfterCreation) stage.transform.rotation = QuaternionEx.Euler(aboutX, aboutY, 0f);
+
+        bool mirroredInY = aboutX != 0f;
+        float lipX = aboutY != 0f ? -50f : 50f;
+        // Over the lip: lands on it; beside it: lands on the flat part, which is lower.
+        var onLip = Ball(new Vector2(lipX, mirroredInY ? -300f : 300f), radius: 5f);
+        var onFlat = Ball(new Vector2(-lipX, mirroredInY ? -300f : 300f), radius: 5f);
+        if (mirroredInY) onLip.gravityScale = onFlat.gravityScale = -1f;
+        Host.Run(80);
+
+        float sign = mirroredInY ? -1f : 1f;
+        Assert.InRange(sign * onLip.position.Y, 100f + 5f + 40f + 4f, 100f + 5f + 40f + 6f);
+        Assert.InRange(sign * onFlat.position.Y, 100f + 5f + 10f + 4f, 100f + 5f + 10f + 6f);
+    }
+
+    [Fact]
+    public void Adding_a_body_later_takes_over_the_static_colliders_below_it()
+    {
+        var wall = new GameObject("StickyWall");
+        Box(Vector2.Zero, new Vector2(100f, 20f), wall.transform, "Surface");
+        Host.Run(2);
+
+        var rb = wall.AddComponent<Rigidbody2D>();
+        rb.isKinematic = true;
+        Host.Step();
+
+        Assert.Same(rb, wall.GetComponentInChildren<BoxCollider2D>()!.attachedRigidbody);
+        Assert.Equal(1, rb.attachedColliderCount);
+    }
+}
