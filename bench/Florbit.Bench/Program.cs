@@ -1,10 +1,25 @@
 namespace Florbit.Bench;
 
+/// <summary>Runs one benchmark suite by name; each prints "metric NAME VALUE" lines.</summary>
 public static class Program
 {
+    private static readonly Dictionary<string, Func<string[], int>> Suites = new(StringComparer.Ordinal)
+    {
+        ["engine"] = EngineBench.Run,
+    };
+
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("usage: Florbit.Bench <suite>");
-        return 2;
+        if (args.Length == 0 || !Suites.TryGetValue(args[0], out var suite))
+        {
+            Console.Error.WriteLine("usage: Florbit.Bench <suite> [options]");
+            Console.Error.WriteLine("suites: " + string.Join(", ", Suites.Keys));
+            return 2;
+        }
+        return suite(args[1..]);
     }
+
+    /// <summary>Prints one figure in the form the benchmark readers expect.</summary>
+    public static void Metric(string name, double value) =>
+        Console.WriteLine("metric " + name + " " + value.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
 }

@@ -36,12 +36,14 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly List<Collider2D> _colliders = new();
     private readonly List<Joint2D> _joints = new();
+    private readonly List<Collider2D> _watched = new();
     private bool _attachmentsDirty;
     private bool _jointsDirty;
     private int _seenHierarchyVersion = -1;
 
-    /// <summary>Time spent in fixed steps and their count, for the benchmark.</summary>
+    /// <summary>Time spent in fixed steps (Stopwatch ticks, contact delivery included) and their count, for the benchmark.</summary>
     internal long stepTicks;
+    internal long lastStepTicks;
     internal int stepCount;
 
     static PhysicsWorld() => ConfigureSettings();
@@ -85,7 +87,8 @@ internal sealed partial class PhysicsWorld : IEngineSystem
 
     public void AddBody(Rigidbody2D rb)
     {
-        var frame = RigidFrame.Of(rb.transform);
+        rb._transform = rb.transform;
+        var frame = RigidFrame.Of(rb._transform);
         rb._body = _world.CreateBody(ToMetres(frame.origin), frame.angle, Rigidbody2D.ToAether(rb.bodyType));
         rb.CaptureFrame(frame);
         rb.OnBodyCreated();
@@ -119,6 +122,21 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         c.Detach(_world);
         SwapRemove(_colliders, c._worldIndex, static (x, index) => x._worldIndex = index);
         c._worldIndex = -1;
+    }
+
+    /// <summary>Colliders whose transform is not their body's: static ones and those on child objects.</summary>
+    public void Watch(Collider2D c)
+    {
+        if (c._watchIndex >= 0) return;
+        c._watchIndex = _watched.Count;
+        _watched.Add(c);
+    }
+
+    public void Unwatch(Collider2D c)
+    {
+        if (c._watchIndex < 0) return;
+        SwapRemove(_watched, c._watchIndex, static (x, index) => x._watchIndex = index);
+        c._watchIndex = -1;
     }
 
     public void AddJoint(Joint2D j)
@@ -202,21 +220,23 @@ internal sealed partial class PhysicsWorld : IEngineSystem
             var rb = bodies[i];
             if (rb._massDirty) rb.RecomputeMass();
             rb.SyncFromTransform(dt);
+            rb.UpdateContinuousCollision(dt);
             ApplyQueuedForces(rb);
         }
-        var colliders = _colliders;
-        for (int i = 0; i < colliders.Count; i++)
+        var watched = _watched;
+        for (int i = 0; i < watched.Count; i++)
         {
-            var c = colliders[i];
-            if (c._placementVersion != c.transform.worldVersion) c.FollowTransform();
+            var c = watched[i];
+            if (c._placementVersion != c._transform.worldVersion) c.FollowTransform();
         }
 
         _world.Step(dt);
 
         for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
-        stepTicks += Stopwatch.GetTimestamp() - start;
-        stepCount++;
         DeliverContacts();
+        lastStepTicks = Stopwatch.GetTimestamp() - start;
+        stepTicks += lastStepTicks;
+        stepCount++;
     }
 
     private void ApplyQueuedForces(Rigidbody2D rb)
@@ -271,6 +291,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         _bodies.Clear();
         _colliders.Clear();
         _joints.Clear();
+        _watched.Clear();
         ClearContacts();
         _gravity = DefaultGravity;
         ResetFilters();

@@ -9,6 +9,7 @@ namespace Florbit.Engine;
 public sealed partial class Rigidbody2D
 {
     // The transform's rigid frame when it was last read, and its version then: another version means someone moved it.
+    [NonSerialized] internal Transform _transform = null!;
     [NonSerialized] internal RigidFrame _frame;
     [NonSerialized] internal int _syncedVersion = int.MinValue;
     // Written rotations turn the transform's world rotation about z, so mirrored and tilted frames keep their 3D part.
@@ -32,7 +33,7 @@ public sealed partial class Rigidbody2D
     /// <summary>Remembers the transform as it is now, as the frame the body was placed at.</summary>
     internal void CaptureFrame(in RigidFrame frame)
     {
-        var t = transform;
+        var t = _transform;
         _frame = frame;
         _baseRotation = t.rotation;
         _baseAngle = frame.angle;
@@ -46,7 +47,7 @@ public sealed partial class Rigidbody2D
     internal void SyncFromTransform(float dt)
     {
         var body = _body!;
-        var t = transform;
+        var t = _transform;
         if (t.worldVersion != _syncedVersion)
         {
             var frame = RigidFrame.Of(t);
@@ -54,6 +55,9 @@ public sealed partial class Rigidbody2D
             var target = ToMetres(frame.origin);
             if (_bodyType == RigidbodyType2D.Kinematic && CanSweep(body, target, frame.angle)) Drive(body, target, frame.angle, dt);
             else Teleport(body, target, frame.angle);
+            // Colliders on this object are not watched on their own: a new scale or mirroring reaches them here.
+            for (int i = 0; i < _colliders.Count; i++)
+                if (ReferenceEquals(_colliders[i]._transform, t)) _colliders[i].FollowTransform();
         }
         if (_hasMoveTarget || _hasMoveAngle)
         {
@@ -104,7 +108,7 @@ public sealed partial class Rigidbody2D
     /// <summary>Writes a pose to the transform and records it, so the next step does not take it for an outside move.</summary>
     internal void ApplyPose(AVector2 position, float angle)
     {
-        var t = transform;
+        var t = _transform;
         var units = ToUnits(position);
         t.position = new Vector3(units.X, units.Y, _baseZ);
         if (angle != _writtenAngle)
@@ -115,6 +119,29 @@ public sealed partial class Rigidbody2D
         _syncedVersion = t.worldVersion;
         for (int i = 0; i < _colliders.Count; i++) _colliders[i].AcceptTransformVersion();
     }
+
+    /// <summary>
+    /// Continuous collision costs a time-of-impact search per nearby contact and step, so a dynamic body uses it
+    /// (as a bullet) only while one step could carry it further than its own thickness, or when marked Continuous.
+    /// Static bodies never ask for it themselves; the moving side does.
+    /// </summary>
+    internal void UpdateContinuousCollision(float dt)
+    {
+        var body = _body!;
+        bool bullet = _collisionDetectionMode == CollisionDetectionMode2D.Continuous;
+        if (!bullet && _bodyType == RigidbodyType2D.Dynamic && body.Awake)
+        {
+            var v = body.LinearVelocity + ToMetres(_force) * (dt / _mass);
+            float reach = _reach / dt;
+            bullet = v.LengthSquared() > reach * reach;
+        }
+        if (body.IsBullet != bullet) body.IsBullet = bullet;
+    }
+
+    // How far (metres) the body may move in one step and still be caught by the plain contact test: its thinnest half.
+    [NonSerialized] internal float _reach = MinimumReach;
+
+    private const float MinimumReach = 1f * MetresPerUnit;
 
     private static bool CanSweep(Body body, AVector2 target, float angle)
     {

@@ -41,6 +41,7 @@ public sealed partial class Rigidbody2D : Component
             _bodyType = value;
             if (_body == null) return;
             _body.BodyType = ToAether(value);
+            _body.IgnoreCCD = value == RigidbodyType2D.Static;
             _massDirty = true;
             ApplyMotionSettings();
         }
@@ -104,7 +105,7 @@ public sealed partial class Rigidbody2D : Component
     public CollisionDetectionMode2D collisionDetectionMode
     {
         get => _collisionDetectionMode;
-        set { _collisionDetectionMode = value; if (_body != null) _body.IsBullet = value == CollisionDetectionMode2D.Continuous; }
+        set => _collisionDetectionMode = value;
     }
 
     public RigidbodySleepMode2D sleepMode
@@ -258,6 +259,7 @@ public sealed partial class Rigidbody2D : Component
         body.AngularDamping = _angularDrag;
         body.IgnoreGravity = _gravityScale == 0f;
         body.IsBullet = _collisionDetectionMode == CollisionDetectionMode2D.Continuous;
+        body.IgnoreCCD = _bodyType == RigidbodyType2D.Static;
         body.SleepingAllowed = _sleepMode != RigidbodySleepMode2D.NeverSleep;
         ApplyMotionSettings();
         body.LinearVelocity = ToMetres(_pendingVelocity);
@@ -292,6 +294,10 @@ public sealed partial class Rigidbody2D : Component
     internal void RecomputeMass()
     {
         _massDirty = false;
+        _reach = MinimumReach;
+        float thinnest = float.MaxValue;
+        for (int i = 0; i < _colliders.Count; i++) thinnest = MathF.Min(thinnest, _colliders[i].ThinnestHalf());
+        if (thinnest < float.MaxValue) _reach = MathF.Max(MinimumReach, thinnest);
         var body = _body;
         if (body == null || _bodyType != RigidbodyType2D.Dynamic) return;
         float area = 0f;
