@@ -18,7 +18,8 @@ public abstract class Collider2D : Behaviour
     private PhysicsMaterial2D? _sharedMaterial;
 
     [NonSerialized] internal int _worldIndex = -1;
-    [NonSerialized] internal int _watchIndex = -1;
+    // Static colliders and those on child objects follow their own transform; the others move with their body.
+    [NonSerialized] internal bool _followsOwnTransform;
     [NonSerialized] internal Transform _transform = null!;
     [NonSerialized] internal bool _attached;
     [NonSerialized] internal Rigidbody2D? _attachedBody;
@@ -123,14 +124,14 @@ public abstract class Collider2D : Behaviour
         _placementVersion = _transform.worldVersion;
         _attached = true;
         CreateFixtures();
-        // A collider on its body's own object moves with it; the others are checked for moves every step.
-        if (rigidbody == null || !ReferenceEquals(rigidbody._transform, _transform)) PhysicsWorld.Instance.Watch(this);
+        _followsOwnTransform = rigidbody == null || !ReferenceEquals(rigidbody._transform, _transform);
+        if (_followsOwnTransform) _transform._watched = true;
     }
 
     /// <summary>Takes the shapes out of the world; contacts they had end.</summary>
     internal void Detach(World world)
     {
-        PhysicsWorld.Current?.Unwatch(this);
+        _followsOwnTransform = false;
         var body = ownerBody;
         if (body != null)
             for (int i = 0; i < _fixtures.Count; i++) body.Remove(_fixtures[i]);

@@ -36,7 +36,6 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly List<Collider2D> _colliders = new();
     private readonly List<Joint2D> _joints = new();
-    private readonly List<Collider2D> _watched = new();
     private bool _attachmentsDirty;
     private bool _jointsDirty;
     private int _seenHierarchyVersion = -1;
@@ -88,6 +87,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     public void AddBody(Rigidbody2D rb)
     {
         rb._transform = rb.transform;
+        rb._transform._watched = true;
         var frame = RigidFrame.Of(rb._transform);
         rb._body = _world.CreateBody(ToMetres(frame.origin), frame.angle, Rigidbody2D.ToAether(rb.bodyType));
         rb.CaptureFrame(frame);
@@ -122,21 +122,6 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         c.Detach(_world);
         SwapRemove(_colliders, c._worldIndex, static (x, index) => x._worldIndex = index);
         c._worldIndex = -1;
-    }
-
-    /// <summary>Colliders whose transform is not their body's: static ones and those on child objects.</summary>
-    public void Watch(Collider2D c)
-    {
-        if (c._watchIndex >= 0) return;
-        c._watchIndex = _watched.Count;
-        _watched.Add(c);
-    }
-
-    public void Unwatch(Collider2D c)
-    {
-        if (c._watchIndex < 0) return;
-        SwapRemove(_watched, c._watchIndex, static (x, index) => x._watchIndex = index);
-        c._watchIndex = -1;
     }
 
     public void AddJoint(Joint2D j)
@@ -214,20 +199,15 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         EnsureAttachments();
         EnsureJoints();
 
+        FollowMovedTransforms(dt);
         var bodies = _bodies;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             if (rb._massDirty) rb.RecomputeMass();
-            rb.SyncFromTransform(dt);
+            rb.PrepareStep(dt);
             rb.UpdateContinuousCollision(dt);
             ApplyQueuedForces(rb);
-        }
-        var watched = _watched;
-        for (int i = 0; i < watched.Count; i++)
-        {
-            var c = watched[i];
-            if (c._placementVersion != c._transform.worldVersion) c.FollowTransform();
         }
 
         _world.Step(dt);
@@ -237,6 +217,38 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         lastStepTicks = Stopwatch.GetTimestamp() - start;
         stepTicks += lastStepTicks;
         stepCount++;
+    }
+
+    /// <summary>
+    /// Bodies and colliders whose transforms something moved since the last step follow them: bodies first, so
+    /// colliders on child objects are placed against their body's new frame. Poses the world wrote itself are skipped.
+    /// </summary>
+    private static void FollowMovedTransforms(float dt)
+    {
+        var moved = Transform.watchedChanges;
+        if (moved.Count == 0) return;
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var components = moved[i]._gameObject._components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is Rigidbody2D { _body: not null } rb) rb.FollowTransform(dt);
+        }
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var t = moved[i];
+            t._queuedAsChanged = false;
+            var components = t._gameObject._components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is Collider2D { _followsOwnTransform: true } c && c._placementVersion != t.worldVersion) c.FollowTransform();
+        }
+        moved.Clear();
+    }
+
+    private static void ClearWatchedChanges()
+    {
+        var moved = Transform.watchedChanges;
+        for (int i = 0; i < moved.Count; i++) moved[i]._queuedAsChanged = false;
+        moved.Clear();
     }
 
     private void ApplyQueuedForces(Rigidbody2D rb)
@@ -291,7 +303,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         _bodies.Clear();
         _colliders.Clear();
         _joints.Clear();
-        _watched.Clear();
+        ClearWatchedChanges();
         ClearContacts();
         _gravity = DefaultGravity;
         ResetFilters();

@@ -43,8 +43,8 @@ public sealed partial class Rigidbody2D
         _syncedVersion = t.worldVersion;
     }
 
-    /// <summary>Before a step: follow a transform that something else moved, and drive toward queued moves.</summary>
-    internal void SyncFromTransform(float dt)
+    /// <summary>Before a step, when the transform was moved by something other than this body: follow it.</summary>
+    internal void FollowTransform(float dt)
     {
         var body = _body!;
         var t = _transform;
@@ -59,6 +59,12 @@ public sealed partial class Rigidbody2D
             for (int i = 0; i < _colliders.Count; i++)
                 if (ReferenceEquals(_colliders[i]._transform, t)) _colliders[i].FollowTransform();
         }
+    }
+
+    /// <summary>Before every step: drive toward queued moves and remember where interpolation starts.</summary>
+    internal void PrepareStep(float dt)
+    {
+        var body = _body!;
         if (_hasMoveTarget || _hasMoveAngle)
         {
             var target = _hasMoveTarget ? ToMetres(_moveTarget) : body.Position;
