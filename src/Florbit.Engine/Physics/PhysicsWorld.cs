@@ -183,6 +183,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     public void EnsureJointsNow()
     {
         EnsureAttachments();
+        FollowMovedTransforms(Time.fixedDeltaTime);
         EnsureJoints();
     }
 
@@ -197,9 +198,10 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     {
         long start = Stopwatch.GetTimestamp();
         EnsureAttachments();
+        // Joints are anchored against where their bodies are, so bodies follow their transforms first.
+        FollowMovedTransforms(dt);
         EnsureJoints();
 
-        FollowMovedTransforms(dt);
         var bodies = _bodies;
         for (int i = 0; i < bodies.Count; i++)
         {
