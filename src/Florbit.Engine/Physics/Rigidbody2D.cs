@@ -194,7 +194,7 @@ public sealed partial class Rigidbody2D : Component
             return;
         }
         if (_body == null) { _pendingVelocity += force / _mass; return; }
-        PhysicsWorld.Current?.EnsureAttachments();
+        EnsureMass();
         _body.ApplyLinearImpulse(ToMetres(force));
     }
 
@@ -208,7 +208,7 @@ public sealed partial class Rigidbody2D : Component
             return;
         }
         if (_body == null) return;
-        PhysicsWorld.Current?.EnsureAttachments();
+        EnsureMass();
         _body.ApplyAngularImpulse(TorqueToPhysics(torque));
     }
 
@@ -216,7 +216,7 @@ public sealed partial class Rigidbody2D : Component
     public void AddForceAtPosition(Vector2 force, Vector2 point, ForceMode2D mode = ForceMode2D.Force)
     {
         if (_bodyType != RigidbodyType2D.Dynamic || _body == null || !IsFinite(force)) return;
-        PhysicsWorld.Current?.EnsureAttachments();
+        EnsureMass();
         var centre = ToUnits(_body.WorldCenter);
         var arm = point - centre;
         float torque = arm.X * force.Y - arm.Y * force.X;
@@ -288,6 +288,13 @@ public sealed partial class Rigidbody2D : Component
     {
         if (_body == null) return;
         _body.FixedRotation = freezeRotation;
+    }
+
+    /// <summary>Impulses act at once, so the colliders and the mass they spread must be current.</summary>
+    private void EnsureMass()
+    {
+        PhysicsWorld.Current?.EnsureAttachments();
+        if (_massDirty) RecomputeMass();
     }
 
     /// <summary>Spreads the mass over the colliders' area; bodies without area get the mass at their origin.</summary>
