@@ -24,6 +24,7 @@ public sealed partial class Rigidbody2D
     [NonSerialized] private float _moveAngle;
     [NonSerialized] private bool _hasMoveAngle;
     [NonSerialized] private bool _driven;
+    [NonSerialized] private bool _drivenToTransform;
     [NonSerialized] private AVector2 _velocityBeforeDrive;
     [NonSerialized] private float _angularBeforeDrive;
 
@@ -53,7 +54,7 @@ public sealed partial class Rigidbody2D
             var frame = RigidFrame.Of(t);
             CaptureFrame(frame);
             var target = ToMetres(frame.origin);
-            if (_bodyType == RigidbodyType2D.Kinematic && CanSweep(body, target, frame.angle)) Drive(body, target, frame.angle, dt);
+            if (_bodyType == RigidbodyType2D.Kinematic && CanSweep(body, target, frame.angle)) Drive(body, target, frame.angle, dt, toTransform: true);
             else Teleport(body, target, frame.angle);
             // Colliders on this object are not watched on their own: a new scale or mirroring reaches them here.
             for (int i = 0; i < _colliders.Count; i++)
@@ -70,7 +71,7 @@ public sealed partial class Rigidbody2D
             var target = _hasMoveTarget ? ToMetres(_moveTarget) : body.Position;
             float angle = _hasMoveAngle ? _moveAngle : body.Rotation;
             _hasMoveTarget = _hasMoveAngle = false;
-            if (CanSweep(body, target, angle)) Drive(body, target, angle, dt);
+            if (CanSweep(body, target, angle)) Drive(body, target, angle, dt, toTransform: false);
             else Teleport(body, target, angle);
         }
         if (_interpolation == RigidbodyInterpolation2D.Interpolate)
@@ -86,11 +87,11 @@ public sealed partial class Rigidbody2D
         var body = _body!;
         if (_driven)
         {
-            // The transform was the target: it already shows the pose, so only the own velocity comes back.
             _driven = false;
             body.LinearVelocity = _velocityBeforeDrive;
             body.AngularVelocity = _angularBeforeDrive;
-            return;
+            // When the transform was the target it already shows the pose; a queued move still has to be written.
+            if (_drivenToTransform) return;
         }
         if (_bodyType == RigidbodyType2D.Static) return;
         var position = body.Position;
@@ -157,14 +158,16 @@ public sealed partial class Rigidbody2D
             && MathF.Abs(WrapPi(angle - body.Rotation)) < 0.5f * nkast.Aether.Physics2D.Settings.MaxRotation;
     }
 
-    private void Drive(Body body, AVector2 target, float angle, float dt)
+    private void Drive(Body body, AVector2 target, float angle, float dt, bool toTransform)
     {
         if (!_driven)
         {
             _velocityBeforeDrive = body.LinearVelocity;
             _angularBeforeDrive = body.AngularVelocity;
             _driven = true;
+            _drivenToTransform = toTransform;
         }
+        else _drivenToTransform &= toTransform;
         body.LinearVelocity = (target - body.Position) * (1f / dt);
         body.AngularVelocity = WrapPi(angle - body.Rotation) / dt;
         body.Awake = true;

@@ -30,6 +30,26 @@ public class TransformFollowTests : PhysicsTestBase
     }
 
     [Fact]
+    public void A_queued_move_carries_a_kinematic_body_there_in_one_step_and_its_transform_follows()
+    {
+        var platform = Box(Vector2.Zero, new Vector2(100f, 10f), name: "Platform");
+        var rb = platform.gameObject.AddComponent<Rigidbody2D>();
+        rb.isKinematic = true;
+        Host.Step();
+
+        rb.MovePosition(new Vector2(30f, 40f));
+        rb.MoveRotation(45f);
+        Host.Step();
+
+        Assert.Equal(30f, rb.position.X, 1);
+        Assert.Equal(40f, platform.transform.position.Y, 1);
+        Assert.Equal(45f, rb.rotation, 1);
+        Assert.Equal(Vector2.Zero, rb.velocity);
+        Host.Step();
+        Assert.Equal(40f, rb.position.Y, 1);
+    }
+
+    [Fact]
     public void A_stage_moved_and_turned_after_creation_collides_where_it_now_is()
     {
         var stage = new GameObject("Stage");
