@@ -4,8 +4,9 @@ using Florbit.Engine;
 namespace Florbit.Bench;
 
 /// <summary>
-/// The engine benchmark's scene: a ragdoll (six bodies, five hinges) dropped onto 100 loose bodies in a box,
-/// 200 static colliders in all, and 2,000 behaviours that each do a trifle every frame.
+/// The engine benchmark's scene: a ragdoll (six bodies, five hinges, motors pressing against their limits) kept
+/// awake on a ledge, 100 loose bodies come to rest in a box, 200 static colliders in all, and 2,000 behaviours
+/// that each do a trifle every frame.
 /// </summary>
 internal static class EngineBenchScene
 {

@@ -44,8 +44,8 @@ public abstract class Collider2D : Behaviour
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            for (int i = 0; i < _fixtures.Count; i++) _fixtures[i].IsSensor = value;
-            if (_attachedBody != null) _attachedBody._massDirty = true;
+            // New shapes rather than a flipped flag: what touches it now gets the exit of the old kind and the enter of the new.
+            ShapeChanged();
         }
     }
 

@@ -326,5 +326,3 @@ public sealed partial class Rigidbody2D : Component
 
     internal static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }
-
-public enum RigidbodySleepMode2D { NeverSleep, StartAwake, StartAsleep }

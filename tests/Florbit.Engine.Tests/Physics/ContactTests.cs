@@ -86,6 +86,25 @@ public class ContactTests : PhysicsTestBase
     }
 
     [Fact]
+    public void A_trigger_made_solid_ends_the_trigger_contact_and_begins_a_collision()
+    {
+        Physics2D.gravity = Vector2.Zero;
+        var gate = Box(Vector2.Zero, new Vector2(20f, 250f), name: "Entrance");
+        gate.isTrigger = true;
+        var ball = Ball(new Vector2(12f, 0f));
+        var listener = ball.gameObject.AddComponent<ContactListener>();
+        Host.Run(3);
+        Assert.Equal(1, listener.triggerEnters);
+
+        gate.isTrigger = false;
+        Host.Run(3);
+
+        Assert.Equal(1, listener.triggerExits);
+        Assert.Equal(1, listener.collisionEnters);
+        Assert.True(ball.position.X > 12f, "pushed out of the now solid gate");
+    }
+
+    [Fact]
     public void Ignored_pairs_and_ignored_layers_pass_through_each_other()
     {
         var floor = Box(Vector2.Zero, new Vector2(400f, 20f), name: "Floor");
