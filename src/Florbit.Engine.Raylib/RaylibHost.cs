@@ -127,7 +127,9 @@ public sealed class RaylibHost : IDisposable
     private void FollowFullScreen()
     {
         if (RL.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
-        if (Screen.fullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
+        if (Screen.fullScreen == RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        RL.ToggleBorderlessWindowed();
+        Log.Info(Screen.fullScreen ? "Full screen on" : "Full screen off");
     }
 
     private void FollowPause()

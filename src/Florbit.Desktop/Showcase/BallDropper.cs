@@ -11,7 +11,7 @@ namespace Florbit.Desktop.Showcase;
 /// </summary>
 public sealed class BallDropper : Behaviour
 {
-    public float dropY = 330f;
+    public float dropY = 250f;
     public float minX = 170f, maxX = 470f;
     public int maxBalls = 16;
     public float restSeconds = 3f;
