@@ -14,7 +14,7 @@ public sealed class RaylibHost : IDisposable
     private readonly Action<TextImage> _forgetText;
     private RenderPipeline? _pipeline;
     private bool _open;
-    private bool _paused;
+    private readonly WindowPauseTracker _pause = new();
 
     private const string NoDisplay = "Could not open a window: no display was found; run with --headless to play without one";
 
@@ -106,7 +106,7 @@ public sealed class RaylibHost : IDisposable
     {
         beforeFrame?.Invoke(framesRun + 1);
         FollowFullScreen();
-        FollowPause();
+        _pause.Report(RL.IsWindowFocused(), RL.IsWindowMinimized());
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         Input.Feed(_input.Read(Screen.height));
         // The first frame has no measured time yet; a stall (a dragged window) is capped by the engine.
@@ -132,14 +132,6 @@ public sealed class RaylibHost : IDisposable
         Log.Info(Screen.fullScreen ? "Full screen on" : "Full screen off");
     }
 
-    private void FollowPause()
-    {
-        bool paused = !RL.IsWindowFocused() || RL.IsWindowMinimized();
-        if (paused == _paused) return;
-        _paused = paused;
-        Application.isPaused = paused;
-        EngineLoop.RaiseApplicationPause(paused);
-    }
 
     public void Dispose()
     {
