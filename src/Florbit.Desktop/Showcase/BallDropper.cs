@@ -44,7 +44,8 @@ public sealed class BallDropper : Behaviour
         go.transform.position = new Vector3(x, dropY, 0f);
         var renderer = go.AddComponent<SpriteRenderer>();
         renderer.sprite = SpriteFor(index % Colours.Length, index % 3, radius);
-        renderer.sortingOrder = 2;
+        // Behind the sprite row they fall past.
+        renderer.sortingOrder = -1;
         var circle = go.AddComponent<CircleCollider2D>();
         circle.radius = radius;
         circle.sharedMaterial = new PhysicsMaterial2D("ball", 0.3f, 0.45f);
