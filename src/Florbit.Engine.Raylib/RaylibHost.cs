@@ -13,6 +13,8 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibInput _input = new();
     private readonly Action<TextImage> _forgetText;
     private RenderPipeline? _pipeline;
+    // Text images the caches drop free their textures at once; anything else unused goes after a few seconds.
+    private TextCache? _labelCache;
     private bool _open;
     private readonly WindowPauseTracker _pause = new();
 
@@ -77,6 +79,8 @@ public sealed class RaylibHost : IDisposable
         else _pipeline.device = device;
         _pipeline.rasterizeEveryFrame = true;
         TextMesh.cache.evicted += _forgetText;
+        _labelCache = UILabel.textCache;
+        _labelCache.evicted += _forgetText;
         Log.Info($"Window opened at {Screen.width}x{Screen.height}");
         opened?.Invoke();
     }
@@ -137,6 +141,7 @@ public sealed class RaylibHost : IDisposable
     {
         if (!_open) return;
         TextMesh.cache.evicted -= _forgetText;
+        if (_labelCache != null) _labelCache.evicted -= _forgetText;
         device.Dispose();
         Time.SetRealClock(null);
         RL.CloseWindow();
