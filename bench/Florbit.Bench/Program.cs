@@ -9,10 +9,15 @@ public static class Program
             case "audio":
                 AudioBench.Run();
                 return 0;
+            case "text":
+                TextBench.Run(Console.Out);
+                return 0;
+            case "ui":
+                return UiBench.Run();
             case "render":
                 return RenderBench.Run();
             default:
-                Console.Error.WriteLine("usage: Florbit.Bench <suite>   (suites: audio, render)");
+                Console.Error.WriteLine("usage: Florbit.Bench <suite>   (suites: audio, render, text, ui)");
                 return 2;
         }
     }
