@@ -53,7 +53,13 @@ public sealed partial class ParticleSystem : Renderer
     private bool _autoPlayed;
     private uint _random;
 
-    public ParticleSystem() => _random = (uint)Environment.TickCount | 1u;
+    private bool _seeded;
+
+    public ParticleSystem() => SeedFromId();
+
+    // Seeded from the object's id, so a run replayed from the same start shows the same sparks,
+    // and copies made from one template still scatter differently.
+    private void SeedFromId() => _random = (uint)instanceId * 2654435761u | 1u;
 
     public int particleCount => _count;
     public bool isPlaying { get; private set; }
@@ -63,7 +69,11 @@ public sealed partial class ParticleSystem : Renderer
     public float time => _time;
 
     /// <summary>Makes the random picks repeatable.</summary>
-    public void SetRandomSeed(uint seed) => _random = seed == 0 ? 1u : seed;
+    public void SetRandomSeed(uint seed)
+    {
+        _random = seed == 0 ? 1u : seed;
+        _seeded = true;
+    }
 
     /// <summary>Starts emitting from the beginning of a cycle; a paused system resumes where it was.</summary>
     public void Play()
@@ -125,6 +135,11 @@ public sealed partial class ParticleSystem : Renderer
         int n = Math.Min(into.Length, _count);
         _particles.AsSpan(0, n).CopyTo(into);
         return n;
+    }
+
+    protected internal override void Awake()
+    {
+        if (!_seeded) SeedFromId();
     }
 
     protected internal override void OnEnable()
