@@ -46,14 +46,14 @@ public sealed partial class ParticleSystem : Renderer
     /// <summary>The picture of one particle; null draws a soft-edged disc.</summary>
     public Sprite? sprite;
 
-    private Particle[] _particles = Array.Empty<Particle>();
-    private int _count;
-    private float _time;
-    private float _rateCarry;
-    private bool _autoPlayed;
-    private uint _random;
+    [NonSerialized] private Particle[] _particles = Array.Empty<Particle>();
+    [NonSerialized] private int _count;
+    [NonSerialized] private float _time;
+    [NonSerialized] private float _rateCarry;
+    [NonSerialized] private bool _autoPlayed;
+    [NonSerialized] private uint _random;
 
-    private bool _seeded;
+    [NonSerialized] private bool _seeded;
 
     public ParticleSystem() => SeedFromId();
 
@@ -62,9 +62,9 @@ public sealed partial class ParticleSystem : Renderer
     private void SeedFromId() => _random = (uint)instanceId * 2654435761u | 1u;
 
     public int particleCount => _count;
-    public bool isPlaying { get; private set; }
-    public bool isEmitting { get; private set; }
-    public bool isPaused { get; private set; }
+    [field: NonSerialized] public bool isPlaying { get; private set; }
+    [field: NonSerialized] public bool isEmitting { get; private set; }
+    [field: NonSerialized] public bool isPaused { get; private set; }
     /// <summary>Seconds into the current cycle.</summary>
     public float time => _time;
 
