@@ -14,7 +14,9 @@ if [ "$(id -u)" -ne 0 ] || ! command -v apt-get >/dev/null 2>&1; then
 fi
 echo "test-deps: installing ${missing[*]}"
 export DEBIAN_FRONTEND=noninteractive
-apt-get update -qq >/dev/null 2>&1 || true
-apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null 2>&1 \
+# Another apt run (an unattended upgrade, a parallel job) may hold the lock for a while: wait for it.
+apt_wait=(-o DPkg::Lock::Timeout=300)
+apt-get "${apt_wait[@]}" update -qq >/dev/null 2>&1 || true
+apt-get "${apt_wait[@]}" install -y -qq --no-install-recommends "${missing[@]}" >/dev/null 2>&1 \
   || echo "test-deps: could not install ${missing[*]}; tests that need them will be skipped" >&2
 exit 0

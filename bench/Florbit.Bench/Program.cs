@@ -6,6 +6,10 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> Suites = new(StringComparer.Ordinal)
     {
         ["engine"] = EngineBench.Run,
+        ["audio"] = _ => { AudioBench.Run(); return 0; },
+        ["render"] = _ => RenderBench.Run(),
+        ["text"] = _ => { TextBench.Run(Console.Out); return 0; },
+        ["ui"] = _ => UiBench.Run(),
     };
 
     public static int Main(string[] args)

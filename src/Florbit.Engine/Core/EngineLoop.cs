@@ -69,10 +69,18 @@ public static class EngineLoop
         for (int i = 0; i < systems.Length; i++) Guard(systems[i], Phase.Update, 0f);
         Coroutines.Resume(Coroutine.Wait.NextFrame);
         RunPass(Scene.LateUpdates, Callback.LateUpdate);
+        GuardAudio(unscaledDeltaTime);
         for (int i = 0; i < systems.Length; i++) Guard(systems[i], Phase.Render, 0f);
         Coroutines.Resume(Coroutine.Wait.EndOfFrame);
         Scene.ProcessDestroyQueue();
         SceneManager.ProcessPendingLoad();
+    }
+
+    // Audio runs on real time after LateUpdate, so this frame's pitch and fade calls are heard this frame.
+    private static void GuardAudio(float unscaledDeltaTime)
+    {
+        try { AudioManager.Update(unscaledDeltaTime); }
+        catch (Exception e) { Log.Error("Exception in the audio update: " + e); }
     }
 
     private static void RunFixedStep(IEngineSystem[] systems)
@@ -157,5 +165,6 @@ public static class EngineLoop
         Resources.Clear();
         Input.Reset();
         Application.Reset();
+        AudioManager.Reset();
     }
 }

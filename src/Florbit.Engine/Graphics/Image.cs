@@ -103,8 +103,11 @@ public sealed class Image
     public static Image DecodePng(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        using var bitmap = SKBitmap.Decode(data)
+        using var skData = SKData.CreateCopy(data);
+        using var codec = SKCodec.Create(skData)
             ?? throw new InvalidDataException("Not a decodable image");
+        using var bitmap = SKBitmap.Decode(codec)
+            ?? throw new InvalidDataException("The image data is damaged");
         return FromBitmap(bitmap);
     }
 

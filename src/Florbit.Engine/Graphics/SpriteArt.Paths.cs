@@ -87,20 +87,20 @@ public static partial class SpriteArt
         return path.Detach();
     }
 
-    /// <summary>A stylised hand pointing up: index finger, a fist with three folded fingers, and a thumb.</summary>
+    /// <summary>A stylised hand pointing up: index finger, a fist of folded fingers, and a thumb.</summary>
     public static SKPath HandPath(SKRect box)
     {
         float w = box.Width, h = box.Height;
-        float finger = w * 0.26f;
+        float finger = w * 0.22f;
         using var path = new SKPathBuilder();
-        float fx = box.Left + w * 0.30f;
+        float fx = box.Left + w * 0.28f;
         path.AddRoundRect(new SKRect(fx, box.Top, fx + finger, box.Top + h * 0.66f), finger / 2, finger / 2, SKPathDirection.Clockwise);
-        var fist = new SKRect(box.Left + w * 0.22f, box.Top + h * 0.40f, box.Right - w * 0.04f, box.Bottom);
+        var fist = new SKRect(box.Left + w * 0.2f, box.Top + h * 0.46f, box.Right - w * 0.04f, box.Bottom);
         path.AddRoundRect(fist, w * 0.2f, w * 0.2f, SKPathDirection.Clockwise);
         for (int i = 0; i < 2; i++)
         {
-            float kx = fx + finger * (1.05f + i * 0.95f);
-            path.AddRoundRect(new SKRect(kx, box.Top + h * 0.36f, kx + finger, box.Top + h * 0.62f), finger / 2, finger / 2, SKPathDirection.Clockwise);
+            float kx = fx + finger * (1 + i);
+            path.AddRoundRect(new SKRect(kx, box.Top + h * 0.40f, kx + finger, box.Top + h * 0.66f), finger / 2, finger / 2, SKPathDirection.Clockwise);
         }
         var thumb = new SKRect(box.Left, box.Top + h * 0.50f, box.Left + w * 0.42f, box.Top + h * 0.72f);
         path.AddRoundRect(thumb, thumb.Height / 2, thumb.Height / 2, SKPathDirection.Clockwise);

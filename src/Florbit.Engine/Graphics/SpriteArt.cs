@@ -174,7 +174,7 @@ public static partial class SpriteArt
             using var stroke = StrokePaint(outline, outlineWidth);
             canvas.DrawPath(path, stroke);
         });
-        float tipX = (m + w * 0.43f) / (w + 2 * m);
+        float tipX = (m + w * 0.39f) / (w + 2 * m);
         return new Sprite(name, sprite.image, sprite.rect, new Vector2(tipX, 1f), sprite.pixelsPerUnit);
     }
 

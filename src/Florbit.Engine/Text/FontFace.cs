@@ -58,8 +58,16 @@ public sealed class FontFace
 
     private HarfBuzzSharp.Font CreateHarfBuzzFont()
     {
-        using var stream = typeface.OpenStream(out int index)
-            ?? throw new InvalidOperationException($"Font '{familyName}' has no readable data");
+        using var stream = typeface.OpenStream(out int index);
+        if (stream == null)
+        {
+            // A machine without any font file: text shapes to nothing rather than failing every label.
+            Log.Error($"Font '{familyName}' has no readable font data; its text will not show (install a font package such as fonts-dejavu-core)");
+            using var none = new Face(Blob.Empty, 0);
+            var empty = new HarfBuzzSharp.Font(none);
+            empty.SetScale(0, 0);
+            return empty;
+        }
         using var blob = stream.ToHarfBuzzBlob();
         using var face = new Face(blob, index) { Index = index, UnitsPerEm = unitsPerEm };
         var font = new HarfBuzzSharp.Font(face);

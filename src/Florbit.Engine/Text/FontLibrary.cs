@@ -16,7 +16,7 @@ public sealed class FontLibrary
     private readonly SKFontManager _manager;
     private readonly object _lock = new();
     private readonly Dictionary<(string family, bool bold), FontFace> _faces = new();
-    private readonly Dictionary<SKTypeface, FontFace> _byTypeface = new();
+    private readonly Dictionary<(SKTypeface typeface, bool fakeBold), FontFace> _byTypeface = new();
     private readonly Dictionary<(uint script, string? lang, bool bold), FontFace?> _scriptFallbacks = new();
     private readonly Dictionary<(int cp, string? lang, bool bold), FontFace?> _charFallbacks = new();
     private readonly HashSet<string> _warnedFamilies = new(StringComparer.OrdinalIgnoreCase);
@@ -54,7 +54,7 @@ public sealed class FontLibrary
             var scriptKey = ((uint)script, tag, bold);
             if (!_scriptFallbacks.TryGetValue(scriptKey, out var face))
             {
-                face = Match(codepoint, bold, tag);
+                face = MatchScriptFamily(script, codepoint, bold) ?? Match(codepoint, bold, tag);
                 _scriptFallbacks[scriptKey] = face;
             }
             if (face != null && face.Covers(codepoint)) return face;
@@ -66,10 +66,23 @@ public sealed class FontLibrary
         }
     }
 
+    private FontFace? MatchScriptFamily(Script script, int codepoint, bool bold)
+    {
+        foreach (string family in ScriptFamilies.For(script))
+        {
+            var typeface = _manager.MatchFamily(family, bold ? SKFontStyle.Bold : SKFontStyle.Normal);
+            if (typeface == null || !string.Equals(typeface.FamilyName, family, StringComparison.OrdinalIgnoreCase)) continue;
+            var face = Wrap(typeface, bold);
+            if (face.Covers(codepoint)) return face;
+        }
+        return null;
+    }
+
     private FontFace? Match(int codepoint, bool bold, string? tag)
     {
         var style = bold ? SKFontStyle.Bold : SKFontStyle.Normal;
-        string[] bcp47 = tag == null ? [] : [tag];
+        string? matchTag = LanguageTags.ForFontMatching(tag);
+        string[] bcp47 = matchTag == null ? [] : [matchTag];
         var typeface = _manager.MatchCharacter(null, style, bcp47, codepoint);
         if (typeface == null) return null;
         var face = Wrap(typeface, bold);
@@ -81,7 +94,8 @@ public sealed class FontLibrary
         var typeface = _manager.MatchFamily(name, bold ? SKFontStyle.Bold : SKFontStyle.Normal);
         if (typeface == null || !string.Equals(typeface.FamilyName, name, StringComparison.OrdinalIgnoreCase))
         {
-            if (_warnedFamilies.Add(name)) Log.Warning($"Font family '{name}' is not installed; using '{defaultFamily}'");
+            // The default family was already reported when it was chosen.
+            if (name != defaultFamily && _warnedFamilies.Add(name)) Log.Warning($"Font family '{name}' is not installed; using '{defaultFamily}'");
             typeface = _manager.MatchFamily(defaultFamily, bold ? SKFontStyle.Bold : SKFontStyle.Normal) ?? SKTypeface.Default;
         }
         return Wrap(typeface, bold);
@@ -89,9 +103,11 @@ public sealed class FontLibrary
 
     private FontFace Wrap(SKTypeface typeface, bool bold)
     {
-        if (_byTypeface.TryGetValue(typeface, out var known) && known.fakeBold == (bold && !IsBold(typeface))) return known;
-        var face = new FontFace(typeface, bold && !IsBold(typeface));
-        _byTypeface[typeface] = face;
+        // One face per typeface and emboldening, so runs of the same face are not split and its font data is read once.
+        var key = (typeface, bold && !IsBold(typeface));
+        if (_byTypeface.TryGetValue(key, out var known)) return known;
+        var face = new FontFace(typeface, key.Item2);
+        _byTypeface[key] = face;
         return face;
     }
 

@@ -49,7 +49,10 @@ public static class LanguageSample
             float y = gap;
             foreach (var layout in layouts)
             {
-                TextRenderer.Draw(canvas, layout, new SKPoint(gap, y), paint);
+                // Right-to-left rows start at the right edge, as their readers expect.
+                bool rtl = layout.lines.Count > 0 && layout.lines[0].shaped.rightToLeft;
+                float x = rtl ? width - gap - layout.width : gap;
+                TextRenderer.Draw(canvas, layout, new SKPoint(x, y), paint);
                 y += layout.height + gap;
             }
         });

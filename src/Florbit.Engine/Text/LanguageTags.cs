@@ -23,6 +23,17 @@ public static class LanguageTags
         return region.Length == 2 ? $"{lang}-{region.ToUpperInvariant()}" : $"{lang}-{region}";
     }
 
+    /// <summary>
+    /// The tag as the system font matcher wants it: fontconfig knows Chinese only by region
+    /// ("zh-cn", "zh-tw") and falls back to the Japanese face for "zh-Hans"/"zh-Hant".
+    /// </summary>
+    public static string? ForFontMatching(string? tag) => tag switch
+    {
+        "zh-Hans" => "zh-CN",
+        "zh-Hant" => "zh-TW",
+        _ => tag,
+    };
+
     public static bool IsCjk(string? tag) =>
         tag != null && (tag.StartsWith("zh", StringComparison.Ordinal) || tag == "ja" || tag == "ko");
 

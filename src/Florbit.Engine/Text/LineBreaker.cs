@@ -3,8 +3,9 @@ using System.Globalization;
 namespace Florbit.Engine;
 
 /// <summary>
-/// Greedy line breaking: after spaces and hyphens, between CJK characters, between Thai
-/// syllable-like clusters, and inside a word only when the word alone is wider than the line.
+/// Greedy line breaking: after spaces and hyphens, between CJK characters, between Thai words
+/// (from ICU's dictionary, or guessed between syllables without it), and inside a word only when
+/// the word alone is wider than the line.
 /// </summary>
 internal static class LineBreaker
 {
@@ -21,11 +22,12 @@ internal static class LineBreaker
         var prefix = new float[n + 1];
         for (int i = 0; i < n; i++) prefix[i + 1] = prefix[i] + advances[i];
         var boundaries = GraphemeStarts(p);
+        var thaiBreaks = ThaiWordBreaks(p);
         int start = 0, lastBreak = -1, at = 0;
         while (at < n)
         {
             int next = NextBoundary(boundaries, at, n);
-            if (at > start && CanBreakBefore(p.codepoints, at)) lastBreak = at;
+            if (at > start && CanBreakBefore(p.codepoints, at, thaiBreaks)) lastBreak = at;
             bool overflow = !TextShaper.IsLineSpace(p.codepoints[at]) && prefix[next] - prefix[start] > maxWidth;
             if (overflow && at > start)
             {
@@ -39,6 +41,18 @@ internal static class LineBreaker
         }
         lines.Add((start, n));
         return lines;
+    }
+
+    // Codepoint indices where ICU's dictionary starts a Thai word; null without Thai or without ICU.
+    private static HashSet<int>? ThaiWordBreaks(Paragraph p)
+    {
+        if (!Array.Exists(p.codepoints, IsThai)) return null;
+        var offsets = IcuLineBreaks.Find(p.text, p.start, p.end, "th");
+        if (offsets == null) return null;
+        var result = new HashSet<int>();
+        foreach (int utf16 in offsets)
+            if (utf16 < p.end) result.Add(p.IndexOf(utf16));
+        return result;
     }
 
     private static bool[] GraphemeStarts(Paragraph p)
@@ -63,7 +77,8 @@ internal static class LineBreaker
         return i;
     }
 
-    public static bool CanBreakBefore(int[] cps, int i)
+    /// <param name="thaiBreaks">Word starts inside Thai text from a dictionary, or null to guess them.</param>
+    public static bool CanBreakBefore(int[] cps, int i, HashSet<int>? thaiBreaks = null)
     {
         int prev = cps[i - 1], cur = cps[i];
         if (TextShaper.IsLineSpace(cur) || cur == 0xA0 || prev == 0xA0 || cur == 0x2060 || prev == 0x2060) return false;
@@ -71,7 +86,7 @@ internal static class LineBreaker
         if (IsClosing(cur) || IsOpening(prev)) return false;
         if ((prev == '-' || prev == 0x2010) && i >= 2 && IsLetterLike(cps[i - 2]) && IsLetterLike(cur)) return true;
         if (IsCjk(prev) || IsCjk(cur)) return true;
-        if (IsThai(prev) && IsThai(cur)) return CanBreakThai(prev, cur);
+        if (IsThai(prev) && IsThai(cur)) return thaiBreaks?.Contains(i) ?? CanBreakThai(prev, cur);
         return false;
     }
 

@@ -70,6 +70,8 @@ public sealed class TextLayout
     {
         float width = 0;
         foreach (var line in shaped) width = Math.Max(width, line.width);
+        // The box is whole pixels wide; aligning against that width puts right-aligned text on its right edge.
+        width = MathF.Ceiling(width);
         var lines = new List<TextLine>(shaped.Count);
         float top = 0;
         foreach (var line in shaped)
@@ -85,7 +87,7 @@ public sealed class TextLayout
             lines.Add(new TextLine(line, x, top, top + (height - natural) / 2 + line.ascent, height));
             top += height;
         }
-        return new TextLayout(text, style, maxWidth, alignment, lineSpacing, lines, new Vector2(MathF.Ceiling(width), MathF.Ceiling(top)));
+        return new TextLayout(text, style, maxWidth, alignment, lineSpacing, lines, new Vector2(width, MathF.Ceiling(top)));
     }
 
     /// <summary>Unifies line ends, turns tabs into spaces and drops other control characters.</summary>

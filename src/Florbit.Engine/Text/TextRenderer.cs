@@ -20,13 +20,22 @@ public sealed class TextImage
 
 public static class TextRenderer
 {
+    /// <summary>Longest side of a text image: what every desktop GPU takes as one texture.</summary>
+    public const int MaxImageSide = 8192;
+
     public static int PaddingFor(TextStyle style, float scale) =>
         (int)MathF.Ceiling(Math.Max(2f, style.size * scale * 0.2f));
 
+    /// <summary>
+    /// Renders the layout at <paramref name="scale"/> image pixels per layout pixel. A text too
+    /// large for one texture at that scale is rendered smaller to fit; <see cref="TextImage.scale"/>
+    /// says which scale was used.
+    /// </summary>
     public static TextImage Render(TextLayout layout, float scale = 1f)
     {
         ArgumentNullException.ThrowIfNull(layout);
         if (!(scale > 0) || scale > 16) throw new ArgumentOutOfRangeException(nameof(scale), "Text scale must be in (0, 16]");
+        scale = FitScale(layout, scale);
         int pad = PaddingFor(layout.style, scale);
         int w = (int)MathF.Ceiling(layout.width * scale) + 2 * pad;
         int h = (int)MathF.Ceiling(layout.height * scale) + 2 * pad;
@@ -38,6 +47,17 @@ public static class TextRenderer
             Draw(canvas, layout, SKPoint.Empty, paint);
         });
         return new TextImage { image = image, layout = layout, scale = scale, padding = pad };
+    }
+
+    private static float FitScale(TextLayout layout, float scale)
+    {
+        float side = Math.Max(layout.width, layout.height) * scale + 2 * PaddingFor(layout.style, scale);
+        if (side <= MaxImageSide) return scale;
+        float fitted = scale * (MaxImageSide - 2 * PaddingFor(layout.style, scale)) / (side - 2 * PaddingFor(layout.style, scale));
+        // Padding shrinks with the scale, so the fitted image is never larger than the limit.
+        fitted = Math.Max(fitted * 0.999f, 1e-4f);
+        Log.Warning($"Text of {layout.text.Length} characters is too large for one image at scale {scale}; rendering it at {fitted}");
+        return fitted;
     }
 
     /// <summary>Draws the layout with its top-left corner at <paramref name="origin"/>.</summary>

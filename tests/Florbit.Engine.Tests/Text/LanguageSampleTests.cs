@@ -12,6 +12,23 @@ public sealed class LanguageSampleTests
         Assert.All(LanguageSample.lines, l => Assert.False(string.IsNullOrWhiteSpace(l.tapToStart + l.levelCleared)));
     }
 
+    public static TheoryData<string> Codes => new(AppCodes);
+
+    [SkippableTheory]
+    [MemberData(nameof(Codes))]
+    public void Every_sample_line_shapes_without_a_missing_glyph(string code)
+    {
+        var sample = LanguageSample.Get(code);
+        var language = LanguageTags.Normalize(code);
+        var uncovered = sample.text.EnumerateRunes().Where(r => !FontSupport.Covers(r.Value, language)).ToList();
+        Skip.If(uncovered.Count > 0, $"No installed font covers U+{uncovered.FirstOrDefault().Value:X4} of {sample.name} (install {FontSupport.Packages})");
+        var layout = TextLayout.Create(sample.text, new TextStyle(28f, language: code));
+        var runs = layout.lines.SelectMany(l => l.shaped.runs).ToList();
+        // Glyph 0 is the font's "missing" box: a covered text must never show it.
+        Assert.All(runs, r => Assert.DoesNotContain((ushort)0, r.glyphs));
+        Assert.Equal(sample.text.Length, runs.Sum(r => r.length));
+    }
+
     /// <summary>Writes the sheet to the temp folder so a person can look at it.</summary>
     [Fact]
     public void Sample_sheet_renders_every_language_to_a_png()

@@ -1,0 +1,186 @@
+using System.Numerics;
+
+namespace Florbit.Engine;
+
+public enum UIClipping { None, Clip }
+
+/// <summary>
+/// Draws the widgets below it (down to the next panel) in depth order, then tree order. Its alpha
+/// multiplies theirs; a disabled panel draws nothing, nor do panels below it. With clipping on, it and
+/// the panels below it draw only inside <see cref="clipRegion"/>, and hit boxes outside it do not answer.
+/// Panels draw in order of <see cref="depth"/>, nested panels after the panels they sit in.
+/// </summary>
+public sealed partial class UIPanel : Renderer, IUIRect
+{
+    private float _alpha = 1f;
+    private int _depth;
+
+    public UIClipping clipping = UIClipping.None;
+    /// <summary>Centre (x, y) and size (z, w) of the clip rectangle in the panel's local space.</summary>
+    public Vector4 clipRegion = new(0f, 0f, 300f, 200f);
+
+    private readonly struct Item
+    {
+        public readonly UIWidget widget;
+        public readonly float alpha;
+        public readonly int order;
+
+        public Item(UIWidget widget, float alpha, int order)
+        {
+            this.widget = widget;
+            this.alpha = alpha;
+            this.order = order;
+        }
+    }
+
+    [NonSerialized] private readonly List<Item> _items = new();
+    [NonSerialized] private readonly HashSet<int> _failed = new();
+    private static readonly Comparison<Item> _byDepth = (a, b) =>
+        a.widget.depth != b.widget.depth ? a.widget.depth.CompareTo(b.widget.depth) : a.order.CompareTo(b.order);
+
+    public float alpha
+    {
+        get => _alpha;
+        set => _alpha = value;
+    }
+
+    public int depth
+    {
+        get => _depth;
+        set
+        {
+            _depth = value;
+            sortingOrder = value;
+        }
+    }
+
+    public Rect localClipRect => new(clipRegion.X - clipRegion.Z * 0.5f, clipRegion.Y - clipRegion.W * 0.5f, clipRegion.Z, clipRegion.W);
+
+    /// <summary>The clip rectangle in world space (the bounds of its corners).</summary>
+    public Rect worldClipRect
+    {
+        get
+        {
+            var r = localClipRect;
+            var m = transform.localToWorldMatrix;
+            var a = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0f), m);
+            var b = Vector3.Transform(new Vector3(r.xMax, r.yMax, 0f), m);
+            var c = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0f), m);
+            var d = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0f), m);
+            return Rect.MinMaxRect(
+                MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+                MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+        }
+    }
+
+    /// <summary>Panels nested inside other panels draw after them.</summary>
+    public override float sortDepth => -nestingLevel;
+
+    /// <summary>How many panels sit above this one.</summary>
+    public int nestingLevel
+    {
+        get
+        {
+            int level = 0;
+            for (var t = transform._parent; t != null; t = t._parent)
+                if (t.gameObject.GetComponent<UIPanel>() != null) level++;
+            return level;
+        }
+    }
+
+    /// <summary>The alpha everything this panel draws is multiplied by.</summary>
+    public float finalAlpha => _alpha * InheritedAlpha(transform._parent);
+
+    /// <summary>False when this panel or one above it is switched off or inactive.</summary>
+    public bool isDrawing
+    {
+        get
+        {
+            if (!isActiveAndEnabled) return false;
+            for (var t = transform._parent; t != null; t = t._parent)
+                if (t.gameObject.GetComponent<UIPanel>() is { enabled: false }) return false;
+            return true;
+        }
+    }
+
+    /// <summary>True when the world point is inside the clip rectangle of this panel and of every clipping panel above it.</summary>
+    public bool IsVisible(Vector3 worldPoint)
+    {
+        for (var t = transform; t != null; t = t._parent)
+        {
+            var p = t.gameObject.GetComponent<UIPanel>();
+            if (p == null || p.clipping != UIClipping.Clip) continue;
+            var r = p.worldClipRect;
+            if (worldPoint.X < r.xMin || worldPoint.X > r.xMax || worldPoint.Y < r.yMin || worldPoint.Y > r.yMax) return false;
+        }
+        return true;
+    }
+
+    protected internal override void Draw(DrawList list)
+    {
+        if (!isDrawing) return;
+        float a = finalAlpha;
+        if (a <= 0f) return;
+        int pushed = PushClips(list);
+        try
+        {
+            _items.Clear();
+            int order = 0;
+            Collect(transform, a, true, ref order);
+            _items.Sort(_byDepth);
+            foreach (var item in _items) FillGuarded(item, list);
+        }
+        finally
+        {
+            _items.Clear();
+            for (int i = 0; i < pushed; i++) list.PopClip();
+        }
+    }
+
+    private int PushClips(DrawList list)
+    {
+        int pushed = 0;
+        for (var t = transform; t != null; t = t._parent)
+        {
+            var p = t.gameObject.GetComponent<UIPanel>();
+            if (p == null || p.clipping != UIClipping.Clip) continue;
+            list.PushClip(p.worldClipRect);
+            pushed++;
+        }
+        return pushed;
+    }
+
+    private void Collect(Transform t, float inherited, bool isOwn, ref int order)
+    {
+        var go = t.gameObject;
+        if (!go.activeInHierarchy) return;
+        var components = go.components;
+        if (!isOwn)
+        {
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is UIPanel && !components[i]._destroyed) return;
+        }
+        float a = inherited;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not UIWidget w || w._destroyed || !w.enabled) continue;
+            float own = inherited * w.alpha;
+            _items.Add(new Item(w, own, order++));
+            a = own;
+        }
+        var children = t._children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], a, false, ref order);
+    }
+
+    // One broken widget must not blank the panel; it is reported once.
+    private void FillGuarded(in Item item, DrawList list)
+    {
+        if (item.alpha <= 0f) return;
+        try { item.widget.Fill(list, item.alpha); }
+        catch (Exception e)
+        {
+            if (_failed.Add(item.widget.instanceId))
+                Log.Error("Exception while drawing " + item.widget.GetType().Name + " on '" + item.widget.name + "': " + e);
+        }
+    }
+}

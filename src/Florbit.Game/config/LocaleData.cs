@@ -1,0 +1,35 @@
+using Florbit.Engine;
+
+namespace Florbit.Game;
+
+/// <summary>One language's string table and font, on a template reached as "Data/Locale/" + app code.</summary>
+public sealed class LocaleData : Behaviour
+{
+    public const string ReferencePrefix = "Data/Locale/";
+
+    public string languageCode = "";
+    /// <summary>The font family labels use in this language; empty for the default family.</summary>
+    public string languageFont = "";
+    public LocaleString[] localeStrings = [];
+
+    [NonSerialized] private UIFont? _labelFont;
+
+    /// <summary>The label font of this language: its family, with the language so shared scripts (Chinese, Japanese) get the right faces.</summary>
+    public UIFont labelFont => _labelFont ??= new UIFont("locale-" + languageCode, languageFont, language: languageCode);
+
+    /// <summary>The template of the language, or the English one (with a warning) when the language has none.</summary>
+    public static LocaleData? ByLanguageCode(string appLocaleCode)
+    {
+        var path = ReferencePrefix + appLocaleCode;
+        if (PrefabReference.ReferenceExists<LocaleData>(path))
+        {
+            var data = PrefabReference.GetReference<LocaleData>(path);
+            if (data != null) return data;
+        }
+        Log.Warning("Unable to find LocaleData prefab for lang: " + appLocaleCode + "!  Defaulting to: en");
+        return PrefabReference.GetReference<LocaleData>(ReferencePrefix + AppLocaleCodes.English);
+    }
+
+    /// <summary>The template of the language the application reports.</summary>
+    public static LocaleData? SystemLocale => ByLanguageCode(App.CurrentLanguageCode());
+}

@@ -1,0 +1,77 @@
+using Florbit.Engine;
+
+namespace Florbit.Game;
+
+/// <summary>
+/// The game's audio setup: every sound item the game plays by name, made in code, with its volume and
+/// category, and the music playlist. The recipes share one peak level; the volumes below even out how
+/// loud each sounds (short clicks get more, the frequent bounce less) and keep the music underneath.
+/// </summary>
+public static class SoundAssets
+{
+    public const string MagnetPull = "magnet_pull";
+    public const string BounceWall = "bounce_wall";
+    public const string Death = "death";
+    public const string LostLimb = "lost_limb";
+    public const string LevelCleared = "level_cleared";
+    public const string Bleep = "bleep";
+    public const string StarCollected = "star_collected";
+    public const string Screenshot = "screenshot";
+
+    public const string CalmMusicA = "music_calm_a";
+    public const string CalmMusicB = "music_calm_b";
+
+    private sealed record Asset(string Name, Func<AudioClip> Make, float Volume, bool Loop = false, float PitchRange = 0f, bool IsMusic = false);
+
+    private static readonly Asset[] _assets =
+    {
+        // The pull hum sits high enough that it still reads as a hum when a weak pull lowers its pitch.
+        new(MagnetPull, () => SynthRecipes.Hum(180f, 1f, MagnetPull), 0.45f, Loop: true),
+        new(BounceWall, () => SynthRecipes.Boing(BounceWall), 0.45f, PitchRange: 0.05f),
+        new(Death, () => SynthRecipes.Death(7, Death), 0.65f),
+        new(LostLimb, () => SynthRecipes.Snap(LostLimb), 0.75f, PitchRange: 0.08f),
+        new(LevelCleared, () => SynthRecipes.Fanfare(LevelCleared), 0.6f),
+        new(Bleep, () => SynthRecipes.Bleep(880f, Bleep), 0.4f),
+        new(StarCollected, () => SynthRecipes.Chime(84, StarCollected), 0.6f),
+        new(Screenshot, () => SynthRecipes.ShutterClick(Screenshot), 0.8f),
+        new(CalmMusicA, () => SynthRecipes.MusicLoop(1, 80f, CalmMusicA), 0.4f, IsMusic: true),
+        new(CalmMusicB, () => SynthRecipes.MusicLoop(2, 76f, CalmMusicB), 0.4f, IsMusic: true),
+    };
+
+    /// <summary>The items played as sound effects.</summary>
+    public static readonly string[] EffectNames =
+        { MagnetPull, BounceWall, Death, LostLimb, LevelCleared, Bleep, StarCollected, Screenshot };
+
+    public static readonly string[] Playlist = { CalmMusicA, CalmMusicB };
+
+    private static AudioClip[]? _clips;
+
+    /// <summary>
+    /// Registers the items and the playlist with the audio manager. The clips are made on the first call
+    /// and kept, so registering again after an engine reset costs nothing.
+    /// </summary>
+    public static void Register()
+    {
+        var clips = _clips ??= MakeClips();
+        for (int i = 0; i < _assets.Length; i++)
+        {
+            var asset = _assets[i];
+            AudioManager.Register(new AudioItem(asset.Name, clips[i])
+            {
+                category = asset.IsMusic ? AudioManager.MusicCategory : AudioManager.SfxCategory,
+                volume = asset.Volume,
+                loop = asset.Loop,
+                randomPitchRange = asset.PitchRange,
+            });
+        }
+        AudioManager.SetPlaylist(Playlist);
+    }
+
+    // The recipes are pure and independent, so they render side by side.
+    private static AudioClip[] MakeClips()
+    {
+        var making = Array.ConvertAll(_assets, asset => Task.Run(asset.Make));
+        Task.WaitAll(making);
+        return Array.ConvertAll(making, task => task.Result);
+    }
+}

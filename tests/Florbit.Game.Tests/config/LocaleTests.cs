@@ -1,0 +1,163 @@
+using Florbit.Engine;
+
+namespace Florbit.Game.Tests;
+
+public sealed class LocaleTests : CoreTestBase
+{
+    [Theory]
+    [InlineData("PT_BR", "pt-br")]
+    [InlineData("pt", "pt-br")]
+    [InlineData("pt_PT", "pt-pt")]
+    [InlineData("ES_AR", "en")]
+    [InlineData("es", "es-419")]
+    [InlineData("ar_EG", "ar")]
+    [InlineData("zh-Hant_TW", "zh-tw")]
+    [InlineData("ja_JP", "ja-jp")]
+    [InlineData("ko", "en")]
+    [InlineData("ko_KR", "ko-kr")]
+    [InlineData("en_US", "en")]
+    [InlineData("", "en")]
+    public void DeviceLocalesMapOntoTheAppLanguages(string device, string app) =>
+        Assert.Equal(app, AppLocaleCodes.FromLanguageCodeString(device));
+
+    private static void Table(string code, params (string Name, string Text)[] strings) =>
+        ReferenceTemplates.Register(LocaleData.ReferencePrefix + code, () => ReferenceTemplates.Single<LocaleData>(code, data =>
+        {
+            data.languageCode = code;
+            data.localeStrings = strings.Select(s => new LocaleString(s.Name, s.Text)).ToArray();
+        }));
+
+    /// <summary>The shell with its Locale child, in the language the device reports.</summary>
+    private static void StartIn(string deviceLocale)
+    {
+        VQAndroidNativeHelper.LocaleSource = () => deviceLocale;
+        var app = Create<App>("App");
+        var holder = new GameObject("Locale");
+        holder.transform.SetParent(app.transform, false);
+        holder.AddComponent<Locale>();
+    }
+
+    public LocaleTests()
+    {
+        Application.isDevelopmentMode = false;
+        Table("en", ("play", "Play"), ("retry", "Retry"));
+        Table("fr", ("play", "Jouer"), ("retry", "Rejouer"));
+    }
+
+    [Fact]
+    public void TheDeviceLanguageIsUsedWhenItHasATable()
+    {
+        StartIn("fr_CA");
+
+        Assert.Equal("Jouer", Locale.GetString("play"));
+        Assert.True(Locale.HasString("retry"));
+    }
+
+    [Fact]
+    public void ALanguageWithoutATableFallsBackToEnglish()
+    {
+        StartIn("de_DE");
+
+        Assert.Equal("Play", Locale.GetString("play"));
+        Assert.Contains("Unable to find LocaleData prefab for lang: de!  Defaulting to: en", Logged.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void DevelopmentModeWithoutADefaultLocaleSettingUsesEnglish()
+    {
+        Application.isDevelopmentMode = true;
+        using var dataFolder = new TempDataFolder();
+        var settings = new GameObject("Config");
+        settings.SetActive(false);
+        var config = settings.AddComponent<Config>();
+        config.skipDevConfigOnDevice = false;
+        Resources.Register("Config/DevConfig", new TextAsset("DevConfig", "debugApi=false\n"));
+        config.defaultDevConfig = new TextAsset("DefaultDevConfig", "");
+        config.defaultLiveConfig = new TextAsset("DefaultLiveConfig", "");
+        settings.SetActive(true);
+        StartIn("fr_FR");
+
+        Assert.Equal("Play", Locale.GetString("play"));
+        Assert.Contains("Unable to find LocaleData prefab for lang: en-us!  Defaulting to: en", Logged.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void AMissingStringIsReportedAndGivesTheDefault()
+    {
+        StartIn("en_US");
+
+        Assert.Equal("Later", Locale.GetString("later", "Later"));
+        Assert.Equal("", Locale.GetString("later"));
+        Assert.Equal(
+            ["Missing locale string, using default: later - default is: Later", "Missing locale string: later"],
+            Logged.Messages(LogLevel.Warning));
+    }
+
+    private static void ParseSection(string json) =>
+        new LocaleConfigParser { dataObject = JsonHelper.Deserialize(json) }.Parse();
+
+    [Fact]
+    public void ASectionReplacesTheNamedTablesAndTheLanguageInUseAtOnce()
+    {
+        StartIn("fr_FR");
+
+        ParseSection("""{"fr": {"play": "Jouez !"}}""");
+
+        Assert.Equal("Jouez !", Locale.GetString("play"));
+        Assert.False(Locale.HasString("retry"));
+        Assert.Equal(["play", "retry"], PrefabReference.GetReference<LocaleData>("Data/Locale/en")!.localeStrings.Select(s => s.name));
+    }
+
+    [Fact]
+    public void ASectionForALanguageWithoutATableReplacesEnglish()
+    {
+        StartIn("en_GB");
+        GameConfigFactory.Verbose = true;
+
+        ParseSection("""{"xx": {"play": "Go"}}""");
+
+        Assert.Equal("Go", Locale.GetString("play"));
+        Assert.Contains("Loading locale (xx): play = Go", Logged.Messages(LogLevel.Info));
+    }
+
+    [Theory]
+    [InlineData("""{"fr": {"play": 3}}""")]
+    [InlineData("""{"fr": {"play": null}}""")]
+    [InlineData("""{"fr": ["Jouer"]}""")]
+    [InlineData("""[{"fr": {}}]""")]
+    public void ASectionOfTheWrongShapeIsAnInvalidCast(string json) =>
+        Assert.Throws<InvalidCastException>(() => ParseSection(json));
+
+    [Fact]
+    public void TheShippedEnglishTableLoadsFromItsDataFile()
+    {
+        DataTemplates.Register();
+
+        var english = LocaleData.ByLanguageCode("en")!;
+
+        Assert.Equal("en", english.languageCode);
+        Assert.Contains(english.localeStrings, s => s.name == "play" && s.text == "Play");
+        Assert.Equal(english.localeStrings.Length, english.localeStrings.Select(s => s.name).Distinct().Count());
+    }
+
+    [Fact]
+    public void ALocalizedLabelShowsItsStringInTheLanguagesFontAndKeepsItUntilRefreshed()
+    {
+        StartIn("fr_FR");
+        Host.Step();
+        var go = new GameObject("Retry label");
+        go.SetActive(false);
+        var label = go.AddComponent<UILabel>();
+        var localized = go.AddComponent<VQLocalizedLabel>();
+        localized.LocaleKey = "retry";
+        go.SetActive(true);
+
+        Assert.Equal("Rejouer", label.text);
+        Assert.Equal("fr", label.font!.language);
+
+        ParseSection("""{"fr":{"retry":"Encore"}}""");
+        Assert.Equal("Rejouer", label.text);
+        localized.Refresh();
+        Assert.Equal("Encore", label.text);
+    }
+}

@@ -1,0 +1,111 @@
+using Florbit.Engine;
+
+namespace Florbit.Game.Tests;
+
+public sealed class LevelPlayDatabaseTests : CatalogueFixture
+{
+    private static string? Stored(string key) => Persistence.HasKey(key) ? Persistence.GetString(key) : null;
+
+    [Fact]
+    public void ARecordIsStoredAsFixedJsonUnderItsLevelKey()
+    {
+        var record = new LevelPlayData { levelGroup = "production", levelNumber = 3, playCount = 5, playCountWhenCleared = 4, starsCollected = 2 };
+
+        record.Save();
+
+        Assert.Equal("level_play_data_production:3", LevelPlayDatabase.KeyForLevel(Level("production", 3)));
+        Assert.Equal("{\"lg\":\"production\",\"ln\":3,\"pc\":5,\"sc\":2,\"pcwc\":4}", Stored("level_play_data_production:3"));
+    }
+
+    [Fact]
+    public void TheGroupTextIsEscapedToAscii()
+    {
+        Assert.Equal("{\"lg\":\"caf\\u00e9 \\\"1\\\"\",\"ln\":-1,\"pc\":0,\"sc\":0,\"pcwc\":0}",
+            LevelPlayDataFactory.ToJSON(new LevelPlayData { levelGroup = "café \"1\"", levelNumber = -1 }));
+    }
+
+    [Fact]
+    public void ALevelNeverStartedReadsAsZerosAndWritesNothing()
+    {
+        var record = LevelPlayDatabase.GetPlayData(Level("g", 2))!;
+
+        Assert.Equal(("g", 2, 0, 0, 0, false), (record.levelGroup, record.levelNumber, record.playCount, record.playCountWhenCleared, record.starsCollected, record.hasCleared));
+        Assert.False(Persistence.HasKey("level_play_data_g:2"));
+    }
+
+    [Theory]
+    [InlineData("{\"lg\":\"g\",\"ln\":2,\"pc\":\"7\"}", "g", 2, 7, 0, 0)]
+    [InlineData("{\"lg\":\"g\",\"ln\":2,\"pc\":7.5,\"sc\":\"x\",\"pcwc\":null}", "g", 2, 0, 0, 0)]
+    [InlineData("{\"ln\":\" 2 \",\"pc\":3,\"sc\":5,\"pcwc\":1}", "", 2, 3, 1, 5)]
+    public void StoredMembersReadAsIntegersOrZero(string stored, string group, int number, int plays, int playsWhenCleared, int stars)
+    {
+        Persistence.SetString("level_play_data_g:2", stored);
+
+        var record = LevelPlayDatabase.GetPlayData(Level("g", 2))!;
+
+        Assert.Equal((group, number, plays, playsWhenCleared, stars), (record.levelGroup, record.levelNumber, record.playCount, record.playCountWhenCleared, record.starsCollected));
+    }
+
+    [Theory]
+    [InlineData("[1,2]")]
+    [InlineData("not json")]
+    [InlineData("")]
+    public void AStoredTextThatIsNoJsonObjectGivesNoRecord(string stored)
+    {
+        Persistence.SetString("level_play_data_g:2", stored);
+
+        Assert.Null(LevelPlayDatabase.GetPlayData(Level("g", 2)));
+        Assert.True(Logged.Contains(LogLevel.Warning, "The play record under level_play_data_g:2 is not a JSON object"));
+    }
+
+    [Fact]
+    public void TwoLevelsWithEqualGroupAndNumberShareOneRecord()
+    {
+        var record = LevelPlayDatabase.GetPlayData(Level("g", 1, "a"))!;
+        record.playCount = 3;
+        record.Save();
+
+        Assert.Equal(3, LevelPlayDatabase.GetPlayData(Level("g", 1, "b"))!.playCount);
+    }
+
+    [Fact]
+    public void UnlockAllGivesEveryCatalogueLevelOneClearAndOneStar()
+    {
+        RegisterLevels(Level("g", 1), Level("g", 2), Level("h", 1));
+        new LevelPlayData { levelGroup = "g", levelNumber = 1, playCount = 9, playCountWhenCleared = 6, starsCollected = 4 }.Save();
+        Persistence.SetString("level_play_data_h:1", "damaged");
+
+        LevelPlayDatabase.UnlockAll();
+
+        foreach (var key in new[] { "level_play_data_g:1", "level_play_data_g:2", "level_play_data_h:1" })
+            Assert.EndsWith(",\"pc\":1,\"sc\":1,\"pcwc\":1}", Stored(key));
+    }
+
+    [Fact]
+    public void ResetProgressRemovesOnlyPlayRecords()
+    {
+        new LevelPlayData { levelGroup = "g", levelNumber = 1, playCount = 2 }.Save();
+        new LevelPlayData { levelGroup = "old", levelNumber = 9, playCount = 1 }.Save();
+        Persistence.SetInt("GameConstantsVersion", 3);
+        Persistence.SetString("level_play", "kept");
+
+        LevelPlayDatabase.ResetProgress();
+
+        Assert.Equal(0, LevelPlayDatabase.GetPlayData(Level("g", 1))!.playCount);
+        Assert.False(Persistence.HasKey("level_play_data_old:9"));
+        Assert.Equal(3, Persistence.GetInt("GameConstantsVersion"));
+        Assert.Equal("kept", Stored("level_play"));
+    }
+
+    [Fact]
+    public void ASavedRecordIsReadByTheNextProcess()
+    {
+        new LevelPlayData { levelGroup = "g", levelNumber = 4, playCount = 6, playCountWhenCleared = 2, starsCollected = 5 }.Save();
+        Persistence.Save();
+
+        TempDataFolder.NewProcess();
+        var record = LevelPlayDatabase.GetPlayData(Level("g", 4))!;
+
+        Assert.Equal((6, 2, 5, true), (record.playCount, record.playCountWhenCleared, record.starsCollected, record.hasCleared));
+    }
+}
