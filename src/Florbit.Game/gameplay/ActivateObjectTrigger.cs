@@ -8,12 +8,12 @@ public sealed class ActivateObjectTrigger : Behaviour
     public bool deActivateOnStart = true;
     public GameObject? targetObject;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (deActivateOnStart && targetObject != null && Exists(targetObject)) targetObject.SetActive(false);
     }
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (StickManTrigger.IsStickManRoot(other) && targetObject != null && Exists(targetObject)) targetObject.SetActive(true);
     }

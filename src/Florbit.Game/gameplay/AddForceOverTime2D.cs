@@ -13,13 +13,13 @@ public sealed class AddForceOverTime2D : Behaviour
 
     public float timeElapsed { get; private set; }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         timeElapsed = 0f;
         targetBody ??= GetComponent<Rigidbody2D>();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         timeElapsed += Time.deltaTime;
         if (timeElapsed <= duration)

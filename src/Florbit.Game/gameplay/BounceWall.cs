@@ -7,7 +7,7 @@ public sealed class BounceWall : Behaviour
 {
     public const string BounceSound = "bounce_wall";
 
-    protected internal override void OnCollisionEnter2D(Collision2D collision)
+    protected override void OnCollisionEnter2D(Collision2D collision)
     {
         if (collision.gameObject.GetComponent<StickManController>() != null) RoundLinks.PlaySound(BounceSound);
     }

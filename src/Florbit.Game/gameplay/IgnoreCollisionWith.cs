@@ -7,7 +7,7 @@ public sealed class IgnoreCollisionWith : Behaviour
 {
     public List<Collider2D> colliders = new();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var own = GetComponent<Collider2D>();
         if (own == null) return;

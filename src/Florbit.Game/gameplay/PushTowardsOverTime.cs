@@ -1,4 +1,5 @@
 using System.Numerics;
+using ExtensionMethods;
 using Florbit.Engine;
 
 namespace Florbit.Game;
@@ -17,13 +18,13 @@ public sealed class PushTowardsOverTime : Behaviour
 
     public float timeElapsed { get; private set; }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         timeElapsed = 0f;
         targetBody ??= GetComponent<Rigidbody2D>();
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         timeElapsed += Time.fixedDeltaTime;
         if (timeElapsed <= duration)

@@ -8,7 +8,7 @@ public sealed class Rotates : Behaviour
 {
     public Vector3 rotation;
 
-    protected internal override void Update() => transform.Rotate(rotation * Time.smoothDeltaTime);
+    protected override void Update() => transform.Rotate(rotation * Time.smoothDeltaTime);
 }
 
 /// <summary>Marks the floating debris the menu background moves about; no behaviour of its own.</summary>

@@ -11,14 +11,14 @@ public sealed class SetRotationTrigger : Behaviour
     public GameObject? targetObject;
     public bool isRotating;
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (!StickManTrigger.IsStickManRoot(other) || targetObject == null || !Exists(targetObject)) return;
         targetObject.transform.localEulerAngles = startAngle;
         isRotating = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (isRotating && targetObject != null && Exists(targetObject))
             targetObject.transform.Rotate(rotationSpeed * Time.smoothDeltaTime);

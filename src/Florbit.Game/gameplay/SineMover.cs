@@ -17,7 +17,7 @@ public sealed class SineMover : Behaviour
     public bool animateZ;
     public bool animateLocalPosition;
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         float w = magnitude * MathF.Sin((Time.time + offset) * frequency);
         var p = animateLocalPosition ? transform.localPosition : transform.position;

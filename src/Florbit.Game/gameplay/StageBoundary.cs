@@ -10,7 +10,7 @@ public sealed class StageBoundary : Behaviour
 {
     public const string DeathSound = "death";
 
-    protected internal override void OnCollisionEnter2D(Collision2D collision)
+    protected override void OnCollisionEnter2D(Collision2D collision)
     {
         var other = collision.gameObject;
         var limb = other.GetComponent<DetachableLimb>();

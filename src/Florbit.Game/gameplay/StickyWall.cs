@@ -1,4 +1,5 @@
 using System.Numerics;
+using ExtensionMethods;
 using Florbit.Engine;
 
 namespace Florbit.Game;
@@ -28,7 +29,7 @@ public sealed class StickyWall : Behaviour
 
     public bool isStickManAttached => attachedStickMan != null;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         magnet = Prefab.GetComponentInChildrenIncludeInactive<MagnetController>(gameObject);
         if (magnet != null) magnet.OnMagnetDeactivated += OnMagnetReleased;
@@ -36,12 +37,12 @@ public sealed class StickyWall : Behaviour
         body.isKinematic = true;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (magnet != null && Exists(magnet)) magnet.OnMagnetDeactivated -= OnMagnetReleased;
     }
 
-    protected internal override void OnCollisionEnter2D(Collision2D collision)
+    protected override void OnCollisionEnter2D(Collision2D collision)
     {
         if (attachedStickMan != null)
         {
@@ -73,7 +74,7 @@ public sealed class StickyWall : Behaviour
         return touching.transform.parent?.gameObject.GetComponentInParent<StickManController>();
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (attachedStickMan != null && !Exists(attachedStickMan)) attachedStickMan = null;
         if (attachedStickMan != null)

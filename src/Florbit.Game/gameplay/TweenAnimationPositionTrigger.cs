@@ -12,7 +12,7 @@ public sealed class TweenAnimationPositionTrigger : Behaviour
     public DOTweenAnimation? tweenAnim;
     public bool Verbose = true;
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (!StickManTrigger.IsStickManRoot(other) || tweenAnim == null || !Exists(tweenAnim)) return;
         if (playOnlyNoTargetTime)

@@ -9,7 +9,7 @@ public sealed class TweenPathTrigger : Behaviour
     public DOTweenPath? tweenPath;
     public bool Verbose = true;
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (!StickManTrigger.IsStickManRoot(other) || tweenPath == null || !Exists(tweenPath)) return;
         if (Verbose) Log.Info("Starting tween path: " + tweenPath);

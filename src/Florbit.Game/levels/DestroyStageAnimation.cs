@@ -18,7 +18,7 @@ public sealed class DestroyStageAnimation : Behaviour
     public bool isPlaying;
     public float _startTime;
 
-    protected internal override void Awake() => Play();
+    protected override void Awake() => Play();
 
     public void Play()
     {
@@ -29,7 +29,7 @@ public sealed class DestroyStageAnimation : Behaviour
         StageFade.SetAlpha(backgroundSprite, textMesh, fromAlpha);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!isPlaying || Game.isGameOver || backgroundSprite == null || !Exists(backgroundSprite)) return;
         float alpha = Mathf.Lerp(fromAlpha, toAlpha, (Time.time - delayTime - _startTime) / GameConstants.stageFadeOutSpeed);

@@ -16,7 +16,7 @@ public sealed class StageBackground : Behaviour
         set { if (sprite != null) sprite.color = value; }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         sprite = GetComponent<SpriteRenderer>();
         var level = RoundLinks.currentLevel?.Invoke();

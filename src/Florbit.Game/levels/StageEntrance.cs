@@ -17,7 +17,7 @@ public sealed class StageEntrance : Behaviour
 
     public Vector2 Direction => StageGate.Direction(transform);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         StageGate.SetSpritesShown(gameObject, false);
         var boundary = GetComponent<StageBoundary>();
@@ -30,7 +30,7 @@ public sealed class StageEntrance : Behaviour
         area.offset = new Vector2(-AreaDepth / 2f, 0f);
     }
 
-    protected internal override void OnTriggerExit2D(Collider2D other)
+    protected override void OnTriggerExit2D(Collider2D other)
     {
         if (handledConversionToBoundary || !StickManTrigger.IsStickManRoot(other)) return;
         handledConversionToBoundary = true;

@@ -10,9 +10,9 @@ public sealed class StageExit : Behaviour
 
     public Vector2 Direction => StageGate.Direction(transform);
 
-    protected internal override void Awake() => StageGate.SetSpritesShown(gameObject, false);
+    protected override void Awake() => StageGate.SetSpritesShown(gameObject, false);
 
-    protected internal override void OnTriggerExit2D(Collider2D other)
+    protected override void OnTriggerExit2D(Collider2D other)
     {
         if (!StickManTrigger.IsStickManRoot(other) || Game.isGameOver) return;
         StageLinks.loadNextStage?.Invoke(false);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ExtensionMethods;
 using Florbit.Engine;
 
 namespace Florbit.Game;

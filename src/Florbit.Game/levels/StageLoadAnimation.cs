@@ -12,7 +12,7 @@ public sealed class StageLoadAnimation : Behaviour
     public bool isPlaying;
     public float _startTime;
 
-    protected internal override void Awake() => Play();
+    protected override void Awake() => Play();
 
     public void Play()
     {
@@ -22,7 +22,7 @@ public sealed class StageLoadAnimation : Behaviour
         StageFade.SetAlpha(backgroundSprite, null, fromAlpha);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!isPlaying || Game.isGameOver || backgroundSprite == null || !Exists(backgroundSprite)) return;
         float alpha = Mathf.Lerp(fromAlpha, toAlpha, (Time.time - _startTime) / GameConstants.stageFadeInSpeed);
