@@ -1,0 +1,50 @@
+using Florbit.Engine;
+
+namespace Florbit.Game;
+
+/// <summary>
+/// Turns the hold (any touch, the left mouse button or Space) into one flag. Whether input is allowed
+/// at all is this component's enabled state, which the round rules and the ads switch.
+/// </summary>
+public sealed class TouchController : Behaviour
+{
+    private static bool _isPressDown;
+
+    public static TouchController? instance;
+
+    /// <summary>Input is allowed and the screen is held, as of this frame's input step.</summary>
+    public static bool isPressDown => _isPressDown;
+
+    public static bool IsEnabled() => instance != null && Exists(instance) && instance.enabled;
+
+    public static void Enable()
+    {
+        if (instance != null && Exists(instance)) instance.enabled = true;
+    }
+
+    /// <summary>The flag drops at once, not at the next frame.</summary>
+    public static void Disable()
+    {
+        _isPressDown = false;
+        if (instance != null && Exists(instance)) instance.enabled = false;
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        gameObject.tag = GameTags.TouchController;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    protected override void Update() => _isPressDown = Input.touchCount > 0 || Input.GetMouseButton(0);
+
+    internal static void Reset()
+    {
+        _isPressDown = false;
+        instance = null;
+    }
+}
