@@ -126,6 +126,9 @@ public sealed class Config : Behaviour
         return null;
     }
 
+    /// <summary>Forgets the instance, as a new process would (tests).</summary>
+    internal static void Reset() => _instance = null;
+
     public void Log(string msg)
     {
         if (verbose) Florbit.Engine.Log.Info(msg);
