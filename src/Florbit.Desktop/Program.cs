@@ -59,7 +59,9 @@ internal sealed class Session(CommandLineOptions options)
         var sinks = new List<ILogSink> { new ConsoleLogSink { MinimumLevel = Application.isDevelopmentMode ? LogLevel.Info : LogLevel.Warning } };
         try
         {
-            _fileLog = new FileLogSink(Path.Combine(AppPaths.EnsureDataFolder(), "florbit.log"));
+            string logPath = Path.Combine(AppPaths.EnsureDataFolder(), "florbit.log");
+            KeepLogSmall(logPath);
+            _fileLog = new FileLogSink(logPath);
             sinks.Add(_fileLog);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -73,6 +75,14 @@ internal sealed class Session(CommandLineOptions options)
             e.Cancel = true;
             Application.Quit();
         };
+    }
+
+    // One earlier log is kept beside the current one, so the file never grows without bound.
+    private static void KeepLogSmall(string path)
+    {
+        const long MaxBytes = 4L * 1024 * 1024;
+        var info = new FileInfo(path);
+        if (info.Exists && info.Length > MaxBytes) File.Move(path, path + ".1", overwrite: true);
     }
 
     private int RunHeadless()

@@ -3,37 +3,35 @@ using Florbit.Engine;
 namespace Florbit.Game;
 
 /// <summary>
-/// The game's one wall clock, in seconds since 1970-01-01 UTC: the last server time adopted, advanced by
-/// the game's own unpaused running time, or the device clock while no server time is known.
+/// The game's wall clock in seconds since 1970-01-01 UTC: the last server time adopted plus the running
+/// time counted since, or the device clock until the server has told its time.
 /// </summary>
-public sealed class ServerTimeManager : Behaviour
+public sealed class ServerTimeManager : BaseDataSyncDriver
 {
     public const string localPersistenceKey = "ServerTimeData";
+    public const string DataKey = "Time";
+    /// <summary>Differences up to this many seconds are not worth a jump of the clock.</summary>
+    public const float AdoptThreshold = 5f;
+    /// <summary>The part of the transfer time assumed to have passed since the server read its clock.</summary>
+    public const double RequestTimeShare = 0.8;
+
+    /// <summary>Seconds of unpaused running time since <see cref="LastServerTimeUTC"/> was taken.</summary>
+    [NonSerialized] public double TimeOffset;
+    /// <summary>The last adopted server time; below 0.1 means not yet known.</summary>
+    [NonSerialized] public double LastServerTimeUTC;
 
     private static ServerTimeManager? _instance;
 
-    /// <summary>Seconds of unpaused running time since <see cref="LastServerTimeUTC"/> was taken.</summary>
-    public double TimeOffset;
-
-    /// <summary>The last adopted server time; below 0.1 means not yet known.</summary>
-    public double LastServerTimeUTC;
-
     public static ServerTimeManager? instance => _instance;
 
-    /// <summary>The system's clock; the device's UTC clock when there is no manager or no server time yet.</summary>
-    public static double Now
-    {
-        get
-        {
-            var manager = _instance;
-            if (manager == null || !Exists(manager) || manager.LastServerTimeUTC < 0.1) return DeviceNow;
-            return manager.LastServerTimeUTC + manager.TimeOffset;
-        }
-    }
+    /// <summary>The system clock; the device clock while no manager exists or no server time is known.</summary>
+    public static double Now => _instance != null && Exists(_instance) ? _instance.CurrentTime : DeviceNow;
 
     public static double NowMs => Now * 1000.0;
 
     private static double DeviceNow => (DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds;
+
+    private double CurrentTime => LastServerTimeUTC < 0.1 ? DeviceNow : LastServerTimeUTC + TimeOffset;
 
     protected override void Awake()
     {
@@ -46,7 +44,6 @@ public sealed class ServerTimeManager : Behaviour
         if (ReferenceEquals(_instance, this)) _instance = null;
     }
 
-    // Real seconds of the frame; nothing passes while the game is paused at time scale 0.
     protected override void Update()
     {
         float scale = Time.timeScale;
@@ -55,5 +52,15 @@ public sealed class ServerTimeManager : Behaviour
         if (!double.IsNaN(realSeconds)) TimeOffset += realSeconds;
     }
 
-    internal static void Reset() => _instance = null;
+    public override string GetDataKeyId() => DataKey;
+
+    public override void Process(string key, object? data)
+    {
+        if (data is not double serverTime || double.IsNaN(serverTime)) return;
+        double t = serverTime + RequestTimeShare * (apiResponse?.requestTime ?? 0);
+        if (MathF.Abs((float)(t - CurrentTime)) <= AdoptThreshold) return;
+        LastServerTimeUTC = t;
+        TimeOffset = 0;
+        Persistence.SetDouble(localPersistenceKey, t);
+    }
 }

@@ -85,7 +85,6 @@ public abstract class AdsTestBase : CoreTestBase
         FakeAdvertisementUI.Reset();
         GameplayTimeManager.Reset();
         TouchController.Reset();
-        ServerTimeManager.Reset();
         Config.Reset();
         Game.isGameOver = false;
         Game.didClearLevel = false;
