@@ -26,12 +26,18 @@ public static class FxTemplates
     private static Sprite? _spark;
     private static Sprite? _white;
 
+    /// <summary>Registers the templates once; a second call keeps the templates already built.</summary>
     public static void Register()
     {
-        ReferenceTemplates.Register(DeathExplosionPath, BuildDeathExplosion);
-        ReferenceTemplates.Register(LimbLossExplosionPath, BuildLimbLossExplosion);
-        ReferenceTemplates.Register(WinFireworksPath, BuildWinFireworks);
-        ReferenceTemplates.Register(ScreenFlashPath, BuildScreenFlash);
+        RegisterOnce(DeathExplosionPath, BuildDeathExplosion);
+        RegisterOnce(LimbLossExplosionPath, BuildLimbLossExplosion);
+        RegisterOnce(WinFireworksPath, BuildWinFireworks);
+        RegisterOnce(ScreenFlashPath, BuildScreenFlash);
+    }
+
+    private static void RegisterOnce(string path, Func<GameObject> build)
+    {
+        if (!Resources.Has(PrefabReference.ReferencesFolder + path)) ReferenceTemplates.Register(path, build);
     }
 
     /// <summary>The scene's effects manager, its templates taken from the references above.</summary>
