@@ -63,4 +63,6 @@ public sealed class ServerTimeManager : BaseDataSyncDriver
         TimeOffset = 0;
         Persistence.SetDouble(localPersistenceKey, t);
     }
+
+    internal static void Reset() => _instance = null;
 }

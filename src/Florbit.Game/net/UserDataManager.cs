@@ -125,4 +125,6 @@ public sealed class UserDataManager : BaseDataSyncDriver
         localUser = user;
         Persistence.Save();
     }
+
+    internal static void Reset() => _instance = null;
 }

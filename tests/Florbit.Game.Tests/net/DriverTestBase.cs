@@ -18,10 +18,11 @@ public abstract class DriverTestBase : ApiTestBase
 
     private static void ResetStatics()
     {
-        DataSyncManager.Reset();
-        ScheduledNotifManager.Reset();
-        AnalyticsClient.Reset();
-        GameFacts.Reset();
+        var host = ApiHost.current;
+        var dataSync = ApiHost.dataSync;
+        NetStatics.Reset();
+        ApiHost.current = host;
+        ApiHost.dataSync = dataSync;
         Application.isDevelopmentMode = false;
     }
 

@@ -19,7 +19,7 @@ public abstract class NetFlowTestBase : CatalogueFixture
 
     protected NetFlowTestBase()
     {
-        ResetNetStatics();
+        NetStatics.Reset();
         Application.isDevelopmentMode = false;
         BackEnd = new TestBackEnd(App.XorKey);
         File.WriteAllText(Path.Combine(AppPaths.DataFolder, "LiveConfig.txt"), "apiUrl=" + BackEnd.BaseUrl + "\n");
@@ -33,19 +33,10 @@ public abstract class NetFlowTestBase : CatalogueFixture
     public override void Dispose()
     {
         BackEnd.Dispose();
-        ResetNetStatics();
+        NetStatics.Reset();
         base.Dispose();
     }
 
-    private static void ResetNetStatics()
-    {
-        ApiHost.current = null;
-        ApiHost.dataSync = null;
-        DataSyncManager.Reset();
-        ScheduledNotifManager.Reset();
-        AnalyticsClient.Reset();
-        GameFacts.Reset();
-    }
 
     private static void BuildStartScene()
     {
