@@ -22,8 +22,15 @@ public sealed class Camera : Behaviour
     private static long _serial;
     private static readonly List<Camera> _cameras = new();
 
-    /// <summary>Enabled cameras, in drawing order.</summary>
-    public static IReadOnlyList<Camera> allCameras => _cameras;
+    /// <summary>Enabled cameras, in drawing order (a depth changed since is taken into account).</summary>
+    public static IReadOnlyList<Camera> allCameras
+    {
+        get
+        {
+            Sort();
+            return _cameras;
+        }
+    }
 
     /// <summary>The first enabled camera tagged "MainCamera".</summary>
     public static Camera? main
@@ -36,7 +43,16 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>The game's camera rig: 720 world units of height at orthographic size 1, 1008 at 1.4.</summary>
+    public const float GameUnitsPerSize = 360f;
+
+    /// <summary>Always true: every camera of the game projects orthographically.</summary>
+    public bool orthographic => true;
+
     public float halfHeight => orthographicSize * unitsPerSize;
+
+    /// <summary>World units from the bottom to the top of the screen.</summary>
+    public float visibleHeight => 2f * halfHeight;
     public float aspect => (float)Screen.width / Screen.height;
     public float halfWidth => halfHeight * aspect;
 
@@ -107,8 +123,10 @@ public sealed class Camera : Behaviour
 
     protected internal override void OnDisable() => _cameras.Remove(this);
 
-    internal static void Sort() => _cameras.Sort((a, b) =>
-        a.depth != b.depth ? a.depth.CompareTo(b.depth) : a._enableSerial.CompareTo(b._enableSerial));
+    private static readonly Comparison<Camera> _order = (a, b) =>
+        a.depth != b.depth ? a.depth.CompareTo(b.depth) : a._enableSerial.CompareTo(b._enableSerial);
+
+    internal static void Sort() => _cameras.Sort(_order);
 
     internal static void ClearAll() => _cameras.Clear();
 }

@@ -88,11 +88,17 @@ public sealed class RenderPipeline : IEngineSystem
     // One broken renderer must not take the frame down; it is reported once, not every frame.
     private void DrawGuarded(Renderer renderer, DrawList list)
     {
+        var clip = renderer.clipRect;
+        if (clip.HasValue) list.PushClip(clip.Value);
         try { renderer.Draw(list); }
         catch (Exception e)
         {
             if (_failed.Add(renderer.instanceId))
                 Log.Error("Exception while drawing " + renderer.GetType().Name + " on '" + renderer.name + "': " + e);
+        }
+        finally
+        {
+            if (clip.HasValue) list.PopClip();
         }
     }
 

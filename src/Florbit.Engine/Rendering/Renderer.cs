@@ -8,6 +8,12 @@ public abstract class Renderer : Behaviour
 {
     public int sortingOrder;
 
+    /// <summary>
+    /// A world-space rectangle outside which nothing of this renderer shows (a scroll view's panel sets it
+    /// on the renderers inside it); null draws unclipped.
+    /// </summary>
+    public Rect? clipRect;
+
     [NonSerialized] internal int _registryIndex = -1;
     [NonSerialized] internal long _enableSerial;
 

@@ -51,7 +51,7 @@ public sealed class DOTweenAnimation : Behaviour
     /// <summary>The live tweens of every animation component on this object, in component order.</summary>
     public List<Tween> GetTweens()
     {
-        var result = new List<Tween>();
+        var result = new TweenList();
         foreach (var c in gameObject.components)
             if (c is DOTweenAnimation anim && !c._destroyed && anim.tween is { } t) result.Add(t);
         return result;
@@ -128,6 +128,12 @@ public sealed class DOTweenAnimation : Behaviour
         public Color tweenColor { get => _renderer.color; set => _renderer.color = value; }
         public override string ToString() => _renderer.name;
     }
+}
+
+/// <summary>A list of tweens that reads well in a log line.</summary>
+public sealed class TweenList : List<Tween>
+{
+    public override string ToString() => "[" + string.Join(", ", this) + "]";
 }
 
 /// <summary>Something whose colour (alpha included) the tween animations can drive.</summary>

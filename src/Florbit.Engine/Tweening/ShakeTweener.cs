@@ -74,8 +74,10 @@ public sealed class ShakeTweener : Tween
         // Progress through the chain is linear; each segment is eased on its own.
         float progress = _duration > 0f ? Math.Clamp((position - loop * _duration) / _duration, 0f, 1f) : 1f;
         if (_loops >= 0 && loop >= _loops - 1 && position >= fullDuration) progress = 1f;
-        int i = 0;
-        while (i < _segmentEnds.Length - 1 && progress > _segmentEnds[i]) i++;
+        // The first segment that ends at or after this point of the chain.
+        int i = Array.BinarySearch(_segmentEnds, progress);
+        if (i < 0) i = ~i;
+        i = Math.Min(i, _segmentEnds.Length - 1);
         float segmentStart = i == 0 ? 0f : _segmentEnds[i - 1];
         float span = _segmentEnds[i] - segmentStart;
         float local = span > 0f ? (progress - segmentStart) / span : 1f;

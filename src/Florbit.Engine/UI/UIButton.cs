@@ -7,6 +7,8 @@ namespace Florbit.Engine;
 /// shows the press by scaling its target up a little and darkening the target's widget until release.
 /// Other components on the same object can take the events directly through the handler interfaces
 /// (that is how template buttons reach their own components, which are copied with the template).
+/// Handlers subscribed in code are not copied with a template: a template's root component subscribes
+/// to its buttons in its own Awake, through fields that the copy points at its own children.
 /// </summary>
 public sealed class UIButton : Behaviour, IUIPressHandler, IUIDragHandler, IUIClickHandler
 {
@@ -26,6 +28,7 @@ public sealed class UIButton : Behaviour, IUIPressHandler, IUIDragHandler, IUICl
 
     [NonSerialized] private bool _shownPressed;
     [NonSerialized] private Vector3 _restScale;
+    [NonSerialized] private bool _hasRestScale;
     [NonSerialized] private Color _restTint;
 
     /// <summary>Whether the pointer can press it: the hit box on its object is switched on.</summary>
@@ -69,7 +72,9 @@ public sealed class UIButton : Behaviour, IUIPressHandler, IUIDragHandler, IUICl
         var widget = t.GetComponent<UIWidget>();
         if (pressed)
         {
-            _restScale = t.transform.localScale;
+            // Taken once: a quick second press would otherwise start from a scale still on its way back.
+            if (!_hasRestScale) _restScale = t.transform.localScale;
+            _hasRestScale = true;
             _restTint = widget?.color ?? Color.white;
         }
         _shownPressed = pressed;

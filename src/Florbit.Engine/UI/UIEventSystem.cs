@@ -55,7 +55,7 @@ public sealed partial class UIEventSystem : IEngineSystem
         else if (!held && _wasHeld) Release();
 
         float wheel = Input.mouseScrollDelta;
-        if (wheel != 0f && hovered != null && FindScrollView(hovered) is { } scroll) scroll.Scroll(wheel);
+        if (wheel != 0f && WheelTarget(cam, point) is { } scroll) scroll.Scroll(wheel);
 
         _wasHeld = held;
         _lastPoint = point;
@@ -109,6 +109,16 @@ public sealed partial class UIEventSystem : IEngineSystem
         pressed = null;
         _pressedScroll = null;
         _dragging = false;
+    }
+
+    /// <summary>The scroll view above the hovered box, else any whose visible area is under the pointer (gaps between buttons count).</summary>
+    private UIScrollView? WheelTarget(UICamera cam, Vector2 point)
+    {
+        if (hovered != null && FindScrollView(hovered) is { } above) return above;
+        if (!cam.ScreenRay(point, out var origin, out _)) return null;
+        foreach (var scroll in GameObject.FindObjectsOfType<UIScrollView>())
+            if (scroll.panel is { clipping: UIClipping.Clip } p && p.isDrawing && p.IsVisible(origin)) return scroll;
+        return null;
     }
 
     private static bool Alive(GameObject obj) => EngineObject.Exists(obj) && obj.activeInHierarchy;

@@ -113,6 +113,7 @@ public abstract class UITweener : Behaviour
         tween.style = Style.Once;
         tween.method = Method.Linear;
         tween.animationCurve = null;
+        tween.ignoreTimeScale = false;
         tween.onFinished = null;
         tween.enabled = true;
         return tween;

@@ -52,7 +52,7 @@ public class UIWidget : Behaviour, IUIRect, IColorTarget
     public UIPanel? panel => UIPanel.Find(transform);
 
     /// <summary>The alpha it is drawn with: its own times every enabled widget's and panel's above it.</summary>
-    public float finalAlpha => alpha * UIPanel.InheritedAlpha(transform._parent);
+    public float finalAlpha => alpha * (GetComponent<UIPanel>()?.alpha ?? 1f) * UIPanel.InheritedAlpha(transform._parent);
 
     /// <summary>Adds this widget's quads; <paramref name="drawAlpha"/> already includes everything above.</summary>
     protected internal virtual void Fill(DrawList list, float drawAlpha) { }

@@ -12,6 +12,11 @@ public sealed class LocaleData : Behaviour
     public string languageFont = "";
     public LocaleString[] localeStrings = [];
 
+    [NonSerialized] private UIFont? _labelFont;
+
+    /// <summary>The label font of this language: its family, with the language so shared scripts (Chinese, Japanese) get the right faces.</summary>
+    public UIFont labelFont => _labelFont ??= new UIFont("locale-" + languageCode, languageFont, language: languageCode);
+
     /// <summary>The template of the language, or the English one (with a warning) when the language has none.</summary>
     public static LocaleData? ByLanguageCode(string appLocaleCode)
     {

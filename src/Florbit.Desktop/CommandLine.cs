@@ -1,0 +1,90 @@
+using System.Globalization;
+
+namespace Florbit.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record CommandLineOptions
+{
+    public string? dataDir { get; init; }
+    public bool dev { get; init; }
+    public bool headless { get; init; }
+    /// <summary>Frames to run before exiting; null runs until the window closes or the game quits.</summary>
+    public int? frames { get; init; }
+    public string? screenshot { get; init; }
+    public string? dumpScene { get; init; }
+    public bool help { get; init; }
+}
+
+/// <summary>A command line that cannot be run; the message says what is wrong with it.</summary>
+public sealed class CommandLineException(string message) : Exception(message);
+
+/// <summary>Parses <c>florbit</c>'s options. Values follow their option as the next argument or after '='.</summary>
+public static class CommandLine
+{
+    public const string Usage =
+        "usage: florbit [--data-dir DIR] [--dev] [--headless] [--frames N] [--screenshot FILE] [--dump-scene FILE]\n" +
+        "  --data-dir DIR      keep preferences, logs and screenshots in DIR\n" +
+        "  --dev               development mode (extra logging and checks)\n" +
+        "  --headless          run without a window or audio, at a fixed 60 frames per second\n" +
+        "  --frames N          exit after N frames\n" +
+        "  --screenshot FILE   save the last frame as PNG\n" +
+        "  --dump-scene FILE   write the scene tree as JSON at exit\n" +
+        "  --help              show this message";
+
+    public static CommandLineOptions Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var options = new CommandLineOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i] ?? "";
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+            if (!seen.Add(name) && name.StartsWith("--", StringComparison.Ordinal))
+                throw new CommandLineException($"option {name} is given more than once");
+            options = name switch
+            {
+                "--dev" => options with { dev = Flag(name, inline) },
+                "--headless" => options with { headless = Flag(name, inline) },
+                "--help" or "-h" => options with { help = Flag(name, inline) },
+                "--data-dir" => options with { dataDir = Value(args, ref i, name, inline) },
+                "--screenshot" => options with { screenshot = Value(args, ref i, name, inline) },
+                "--dump-scene" => options with { dumpScene = Value(args, ref i, name, inline) },
+                "--frames" => options with { frames = PositiveInt(name, Value(args, ref i, name, inline)) },
+                _ when name.StartsWith('-') => throw new CommandLineException($"unknown option {name}"),
+                _ => throw new CommandLineException($"unexpected argument '{arg}'"),
+            };
+        }
+        return options;
+    }
+
+    private static bool Flag(string name, string? inline) =>
+        inline == null ? true : throw new CommandLineException($"option {name} takes no value");
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inline)
+    {
+        string? value = inline;
+        if (value == null)
+        {
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                throw new CommandLineException($"option {name} needs a value");
+            value = args[++i];
+        }
+        if (string.IsNullOrWhiteSpace(value)) throw new CommandLineException($"option {name} needs a value");
+        return value;
+    }
+
+    private static int PositiveInt(string name, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+            throw new CommandLineException($"option {name} needs a whole number of at least 1, not '{text}'");
+        return n;
+    }
+}

@@ -1,0 +1,150 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Florbit.Engine.Raylib;
+
+/// <summary>
+/// The desktop window: a resizable raylib window with vsync at 60 frames per second that runs the
+/// engine's frame loop with real time. F11 (or <see cref="Screen.fullScreen"/>) toggles borderless full
+/// screen; losing focus or minimising raises the application pause callbacks; closing raises quit.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private readonly RaylibInput _input = new();
+    private readonly Action<TextImage> _forgetText;
+    private RenderPipeline? _pipeline;
+    // Text images the caches drop free their textures at once; anything else unused goes after a few seconds.
+    private TextCache? _labelCache;
+    private bool _open;
+    private readonly WindowPauseTracker _pause = new();
+
+    private const string NoDisplay = "Could not open a window: no display was found; run with --headless to play without one";
+
+    public string title { get; }
+    public int initialWidth { get; }
+    public int initialHeight { get; }
+
+    public RaylibGraphicsDevice device { get; } = new();
+
+    /// <summary>Raised once the window (and its GL context) exists: the place to open the audio device.</summary>
+    public event Action? opened;
+
+    /// <summary>Raised after the quit callbacks, before the window closes: the place to close the audio device.</summary>
+    public event Action? closing;
+
+    /// <summary>Called at the start of each frame with its number (1 for the first), before input is read.</summary>
+    public Action<int>? beforeFrame { get; set; }
+
+    /// <summary>
+    /// Asked once when the loop ends (the window closing, the game quitting or the frame limit); true runs
+    /// one more frame before the quit callbacks, for a screenshot of the final state.
+    /// </summary>
+    public Func<bool>? wantsFinalFrame { get; set; }
+
+    public int framesRun { get; private set; }
+
+    /// <summary>True once the user closed the window (rather than the game quitting or a frame limit).</summary>
+    public bool closedByUser { get; private set; }
+
+    public RaylibHost(string title = "Florbit", int width = 1280, int height = 720)
+    {
+        this.title = title;
+        initialWidth = Math.Max(320, width);
+        initialHeight = Math.Max(240, height);
+        _forgetText = text => device.Forget(text.image);
+    }
+
+    /// <summary>Opens the window and adds the render pipeline; throws when there is no display to open it on.</summary>
+    public void Open()
+    {
+        if (_open) return;
+        // raylib crashes instead of failing when GLFW finds no display, so look before asking it.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException(NoDisplay);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        RL.InitWindow(initialWidth, initialHeight, title);
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException(NoDisplay);
+        _open = true;
+        // Escape is the game's back key, not a way out of the program.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(320, 240);
+        RL.SetTargetFPS(Math.Max(1, Application.targetFrameRate));
+        Time.SetRealClock(RL.GetTime);
+        Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        _pipeline = EngineLoop.GetSystem<RenderPipeline>();
+        if (_pipeline == null) EngineLoop.AddSystem(_pipeline = new RenderPipeline(device));
+        else _pipeline.device = device;
+        _pipeline.rasterizeEveryFrame = true;
+        TextMesh.cache.evicted += _forgetText;
+        _labelCache = UILabel.textCache;
+        _labelCache.evicted += _forgetText;
+        Log.Info($"Window opened at {Screen.width}x{Screen.height}");
+        opened?.Invoke();
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> (0: no limit) have run.</summary>
+    public int Run(int maxFrames = 0)
+    {
+        Open();
+        int targetRate = -1;
+        while (!Application.isQuitRequested && (maxFrames <= 0 || framesRun < maxFrames))
+        {
+            if (RL.WindowShouldClose())
+            {
+                closedByUser = true;
+                break;
+            }
+            if (Application.targetFrameRate != targetRate) RL.SetTargetFPS(targetRate = Math.Max(1, Application.targetFrameRate));
+            RunFrame();
+        }
+        if (wantsFinalFrame?.Invoke() == true) RunFrame();
+        EngineLoop.RaiseApplicationQuit();
+        closing?.Invoke();
+        return framesRun;
+    }
+
+    private void RunFrame()
+    {
+        beforeFrame?.Invoke(framesRun + 1);
+        FollowFullScreen();
+        _pause.Report(RL.IsWindowFocused(), RL.IsWindowMinimized());
+        Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        Input.Feed(_input.Read(Screen.height));
+        // The first frame has no measured time yet; a stall (a dragged window) is capped by the engine.
+        float dt = framesRun == 0 ? 1f / 60f : RL.GetFrameTime();
+        int drawnBefore = _pipeline?.framesDrawn ?? 0;
+        EngineLoop.RunFrame(dt);
+        if (device.inFrame) device.EndFrame();
+        // Window events are polled when a frame is presented, so a frame is presented even if nothing drew.
+        if ((_pipeline?.framesDrawn ?? 0) == drawnBefore && !device.inFrame)
+        {
+            device.BeginFrame(Screen.width, Screen.height);
+            device.Clear(Color.black);
+            device.EndFrame();
+        }
+        framesRun++;
+    }
+
+    private void FollowFullScreen()
+    {
+        if (RL.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
+        if (Screen.fullScreen == RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        RL.ToggleBorderlessWindowed();
+        Log.Info(Screen.fullScreen ? "Full screen on" : "Full screen off");
+    }
+
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        TextMesh.cache.evicted -= _forgetText;
+        if (_labelCache != null) _labelCache.evicted -= _forgetText;
+        device.Dispose();
+        Time.SetRealClock(null);
+        RL.CloseWindow();
+        _open = false;
+    }
+}

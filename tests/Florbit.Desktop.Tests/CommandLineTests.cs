@@ -1,0 +1,64 @@
+namespace Florbit.Desktop.Tests;
+
+[Collection("Desktop")]
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read_with_its_value()
+    {
+        var options = CommandLine.Parse(new[]
+        {
+            "--data-dir", "/tmp/florbit data", "--dev", "--headless", "--frames", "600",
+            "--screenshot=shot.png", "--dump-scene", "scene.json",
+        });
+        Assert.Equal(new CommandLineOptions
+        {
+            dataDir = "/tmp/florbit data", dev = true, headless = true, frames = 600,
+            screenshot = "shot.png", dumpScene = "scene.json",
+        }, options);
+    }
+
+    [Fact]
+    public void No_options_run_the_window_until_it_closes()
+    {
+        Assert.Equal(new CommandLineOptions(), CommandLine.Parse(Array.Empty<string>()));
+    }
+
+    [Theory]
+    [InlineData("unknown option --fast", "--fast")]
+    [InlineData("unexpected argument 'play'", "play")]
+    [InlineData("option --frames needs a value", "--frames")]
+    [InlineData("option --frames needs a whole number of at least 1, not '0'", "--frames", "0")]
+    [InlineData("option --frames needs a whole number of at least 1, not '-5'", "--frames=-5")]
+    [InlineData("option --frames needs a whole number of at least 1, not '1e3'", "--frames", "1e3")]
+    [InlineData("option --frames needs a whole number of at least 1, not '99999999999'", "--frames", "99999999999")]
+    [InlineData("option --screenshot needs a value", "--screenshot", "--headless")]
+    [InlineData("option --data-dir needs a value", "--data-dir=")]
+    [InlineData("option --headless takes no value", "--headless=yes")]
+    [InlineData("option --dev is given more than once", "--dev", "--dev")]
+    public void Malformed_command_lines_are_refused_with_a_reason(string message, params string[] args)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
+        Assert.Equal(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("--nonsense")]
+    [InlineData("--frames", "many")]
+    public void The_program_prints_the_usage_and_exits_2_for_a_bad_command_line(params string[] args)
+    {
+        var error = new StringWriter();
+        var previous = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(2, Program.Main(args));
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+        Assert.StartsWith("florbit: ", error.ToString());
+        Assert.Contains("usage: florbit [--data-dir DIR]", error.ToString());
+    }
+}

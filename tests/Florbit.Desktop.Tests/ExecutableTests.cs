@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Florbit.Engine;
+
+namespace Florbit.Desktop.Tests;
+
+/// <summary>Runs the built executable as a player would start it.</summary>
+[Collection("Desktop")]
+public sealed class ExecutableTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "florbit-desktop-tests", Guid.NewGuid().ToString("N"));
+
+    public ExecutableTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void Headless_run_finishes_its_frames_and_dumps_the_scene_without_a_display()
+    {
+        string dump = Path.Combine(_folder, "scene.json");
+        var result = Run(null, "--headless", "--frames", "600", "--data-dir", Path.Combine(_folder, "data"), "--dump-scene", dump);
+        Assert.True(result.exitCode == 0, result.output);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dump));
+        Assert.Equal(600, doc.RootElement.GetProperty("frame").GetInt32());
+        Assert.Contains("English: Tap to start", File.ReadAllText(dump));
+        Assert.True(File.Exists(Path.Combine(_folder, "data", "florbit.log")));
+    }
+
+    [Fact]
+    public void Windowed_run_without_a_display_says_so_and_fails_instead_of_crashing()
+    {
+        var result = Run(null, new[] { "--frames", "5", "--data-dir", Path.Combine(_folder, "data") }, withoutDisplay: true);
+        Assert.Equal(1, result.exitCode);
+        Assert.Contains("no display was found; run with --headless", result.output);
+    }
+
+    [SkippableFact]
+    public void Windowed_run_under_a_virtual_screen_writes_a_screenshot_of_the_showcase()
+    {
+        string? wrapper = null;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            wrapper = FindOnPath("xvfb-run");
+            Skip.If(wrapper == null, "no display and no xvfb-run to make one (scripts/test-deps.sh installs Xvfb)");
+        }
+        string shot = Path.Combine(_folder, "shot.png");
+        var result = Run(wrapper, "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+        Assert.True(result.exitCode == 0, result.output);
+        var image = Image.DecodePng(shot);
+        Assert.Equal((1280, 720), (image.width, image.height));
+        // The title's gold is at the top (the image is not upside down) and the language panel's blue fills the left.
+        Assert.True(CountNear(image, 0xFF, 0xC8, 0x4A, 0, 120) > 500, "no title at the top of the screenshot");
+        Assert.True(CountNear(image, 0x22, 0x2B, 0x48, 0, 720) > 50_000, "no language panel in the screenshot");
+    }
+
+    private static int CountNear(Image image, byte r, byte g, byte b, int fromRow, int toRow)
+    {
+        int count = 0;
+        var p = image.pixels;
+        for (int i = fromRow * image.width * 4; i < toRow * image.width * 4; i += 4)
+            if (Math.Abs(p[i] - r) < 12 && Math.Abs(p[i + 1] - g) < 12 && Math.Abs(p[i + 2] - b) < 12) count++;
+        return count;
+    }
+
+    private static (int exitCode, string output) Run(string? wrapper, params string[] args) => Run(wrapper, args, false);
+
+    private static (int exitCode, string output) Run(string? wrapper, string[] args, bool withoutDisplay)
+    {
+        string exe = Path.Combine(AppContext.BaseDirectory, "florbit.dll");
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (wrapper != null)
+        {
+            start.FileName = wrapper;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", exe }) start.ArgumentList.Add(a);
+        }
+        else
+        {
+            start.FileName = "dotnet";
+            start.ArgumentList.Add(exe);
+        }
+        foreach (var a in args) start.ArgumentList.Add(a);
+        if (withoutDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, "timed out");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}

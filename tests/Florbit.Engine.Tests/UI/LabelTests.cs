@@ -1,0 +1,56 @@
+namespace Florbit.Engine.Tests.UI;
+
+public sealed class LabelTests : UITestBase
+{
+    [Fact]
+    public void A_label_fetches_its_text_image_again_only_when_something_that_shows_changes()
+    {
+        var label = Child("count").AddComponent<UILabel>();
+        label.text = "12 / 150";
+        label.fontSize = 40f;
+        var first = label.GetImage(1.5f);
+        Assert.NotNull(first);
+        int misses = UILabel.textCache.misses;
+        Assert.Same(first, label.GetImage(1.5f));
+        label.color = Color.red;
+        label.alpha = 0.3f;
+        Assert.Same(first, label.GetImage(1.5f));
+        Assert.Equal(misses, UILabel.textCache.misses);
+
+        label.text = "13 / 150";
+        Assert.NotSame(first, label.GetImage(1.5f));
+        label.fontSize = 20f;
+        label.GetImage(1.5f);
+        label.GetImage(3f);
+        Assert.Equal(misses + 3, UILabel.textCache.misses);
+    }
+
+    [Fact]
+    public void Wrapping_labels_break_at_the_widget_width()
+    {
+        var label = Child("message").AddComponent<UILabel>();
+        label.text = "Level Group:\n \"easy\" and a much longer line that cannot fit";
+        label.SetDimensions(200f, 100f);
+        label.wrap = true;
+        var image = label.GetImage(1f)!;
+        Assert.True(image.size.X <= 200f);
+        Assert.True(image.layout.lines.Count >= 3);
+    }
+
+    [Fact]
+    public void An_empty_label_draws_nothing()
+    {
+        var label = Child("empty").AddComponent<UILabel>();
+        Host.Step();
+        Assert.Null(label.GetImage(1f));
+        Assert.Equal(0, DrawTestSupport.Draw(UiCamera.GetComponent<Camera>()!).count);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(1.1f, 1.18920712f)]
+    [InlineData(0.75f, 0.84089642f)]
+    [InlineData(1000f, 16f)]
+    public void Raster_scales_round_up_to_quarter_octaves(float pixelsPerUnit, float expected) =>
+        Assert.Equal(expected, UILabel.RasterScale(pixelsPerUnit), 4);
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using static Florbit.Engine.Tests.UI.DrawTestSupport;
+
+namespace Florbit.Engine.Tests.UI;
+
+public sealed class PanelDrawTests : UITestBase
+{
+    private Camera Camera => UiCamera.GetComponent<Camera>()!;
+
+    private UISprite Sprite(string name, Transform parent, int depth = 0, float x = 0f, float y = 0f)
+    {
+        var s = Child(name, parent, x, y).AddComponent<UISprite>();
+        s.sprite = WhiteSprite();
+        s.depth = depth;
+        s.SetDimensions(100f, 100f);
+        return s;
+    }
+
+    [Fact]
+    public void The_UI_camera_shows_the_roots_active_height_and_a_minimum_height_raises_it()
+    {
+        Host.Step();
+        Assert.Equal(480f, Camera.halfHeight);
+        Root.minimumHeight = 1084;
+        Host.Step();
+        Assert.Equal(1084, Root.activeHeight);
+        Assert.Equal(542f, Camera.halfHeight);
+        Assert.Equal(1084f / 720f, Root.pixelSizeAdjustment, 5);
+    }
+
+    [Fact]
+    public void Widgets_draw_in_depth_order_and_then_in_tree_order()
+    {
+        Sprite("top", Root.transform, depth: 5, x: 1f);
+        Sprite("bottom", Root.transform, depth: 1, x: 2f);
+        Sprite("bottom twin", Root.transform, depth: 1, x: 3f);
+        Host.Step();
+        var xs = Draw(Camera).quads.ToArray().Select(q => Bounds(q).center.X);
+        Assert.Equal(new[] { 2f, 3f, 1f }, xs);
+    }
+
+    [Fact]
+    public void Panel_and_container_alpha_multiply_the_alpha_widgets_draw_with()
+    {
+        var panel = Panel("screen");
+        panel.alpha = 0.5f;
+        var container = Child("container", panel.transform).AddComponent<UIWidget>();
+        container.alpha = 0.5f;
+        var star = Sprite("star", container.transform);
+        star.color = new Color(1f, 0f, 0f, 0.8f);
+        Host.Step();
+        Assert.Equal(0.2f, star.finalAlpha, 5);
+        var quad = Assert.Single(Draw(Camera).quads.ToArray());
+        Assert.Equal(0.2f, quad.color.a, 5);
+        Assert.Equal(1f, quad.color.r);
+    }
+
+    [Fact]
+    public void A_disabled_panel_hides_everything_below_it_including_inner_panels()
+    {
+        var outer = Panel("prompt");
+        Sprite("circle", outer.transform);
+        var inner = Panel("inner", outer.transform);
+        Sprite("finger", inner.transform);
+        Host.Step();
+        Assert.Equal(2, Draw(Camera).count);
+        outer.enabled = false;
+        Assert.Equal(0, Draw(Camera).count);
+    }
+
+    [Fact]
+    public void Switched_off_widgets_are_not_drawn()
+    {
+        var s = Sprite("icon", Root.transform);
+        Host.Step();
+        s.enabled = false;
+        Assert.Equal(0, Draw(Camera).count);
+    }
+
+    [Fact]
+    public void A_clipping_panel_clips_what_it_draws_to_its_region_in_world_space()
+    {
+        var scroll = Panel("scroll", depth: 1);
+        scroll.transform.localPosition = new Vector3(50f, 20f, 0f);
+        scroll.clipping = UIClipping.Clip;
+        scroll.clipRegion = new Vector4(0f, 0f, 200f, 100f);
+        Sprite("in list", scroll.transform, y: 300f);
+        Sprite("outside", Root.transform);
+        Host.Step();
+        var list = Draw(Camera);
+        var quads = list.quads.ToArray();
+        var outside = Assert.Single(quads, q => q.clip < 0);
+        Assert.Equal(0f, Bounds(outside).center.Y);
+        var clipped = Assert.Single(quads, q => q.clip >= 0);
+        Assert.Equal(Rect.MinMaxRect(-50f, -30f, 150f, 70f), list.clips[clipped.clip]);
+    }
+
+    [Fact]
+    public void Nested_clipping_panels_clip_to_the_overlap_of_their_regions()
+    {
+        var outer = Panel("outer");
+        outer.clipping = UIClipping.Clip;
+        outer.clipRegion = new Vector4(0f, 0f, 200f, 200f);
+        var inner = Panel("inner", outer.transform);
+        inner.clipping = UIClipping.Clip;
+        inner.clipRegion = new Vector4(100f, 0f, 200f, 50f);
+        Sprite("cell", inner.transform);
+        Host.Step();
+        var list = Draw(Camera);
+        var quad = Assert.Single(list.quads.ToArray(), q => q.clip >= 0);
+        Assert.Equal(Rect.MinMaxRect(0f, -25f, 100f, 25f), list.clips[quad.clip]);
+    }
+
+    [Theory]
+    [InlineData(UISprite.FillDirection.Horizontal, false, -50f, -50f, -10f, 50f)]
+    [InlineData(UISprite.FillDirection.Horizontal, true, 10f, -50f, 50f, 50f)]
+    [InlineData(UISprite.FillDirection.Vertical, false, -50f, -50f, 50f, -10f)]
+    public void Linear_fills_draw_the_filled_share_of_the_rectangle(UISprite.FillDirection direction, bool invert,
+        float xMin, float yMin, float xMax, float yMax)
+    {
+        var s = Sprite("bar", Root.transform);
+        s.type = UISprite.Type.Filled;
+        s.fillDirection = direction;
+        s.invert = invert;
+        s.fillAmount = 0.4f;
+        Host.Step();
+        var quad = Assert.Single(Draw(Camera).quads.ToArray());
+        Assert.Equal(Rect.MinMaxRect(xMin, yMin, xMax, yMax), Bounds(quad));
+    }
+
+    [Fact]
+    public void A_radial_fill_shows_the_sweep_clockwise_from_twelve_oclock()
+    {
+        var s = Sprite("circle", Root.transform);
+        s.type = UISprite.Type.Filled;
+        s.fillDirection = UISprite.FillDirection.Radial360;
+        s.fillAmount = 0.25f;
+        Host.Step();
+        var image = Assert.Single(Draw(Camera).quads.ToArray()).image!;
+        // Image rows run downwards: (48, 16) is upper right, (16, 16) upper left, (48, 48) lower right.
+        Assert.Equal(255, image.GetPixel(48, 16).Alpha);
+        Assert.Equal(0, image.GetPixel(16, 16).Alpha);
+        Assert.Equal(0, image.GetPixel(48, 48).Alpha);
+        int version = image.version;
+        Draw(Camera);
+        Assert.Equal(version, image.version);
+        s.fillAmount = 0.75f;
+        Draw(Camera);
+        Assert.Equal(255, image.GetPixel(16, 48).Alpha);
+        Assert.Equal(0, image.GetPixel(16, 16).Alpha);
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(1f, 1)]
+    public void An_empty_fill_draws_nothing_and_a_full_one_the_whole_sprite(float fill, int quads)
+    {
+        var s = Sprite("circle", Root.transform);
+        s.type = UISprite.Type.Filled;
+        s.fillDirection = UISprite.FillDirection.Radial360;
+        s.fillAmount = fill;
+        Host.Step();
+        var list = Draw(Camera);
+        Assert.Equal(quads, list.count);
+        if (quads == 1) Assert.Same(s.sprite!.image, list.quads[0].image);
+    }
+
+    [Fact]
+    public void Sliced_sprites_keep_their_corners_at_pixel_size_over_the_widget_rectangle()
+    {
+        var s = Sprite("frame", Root.transform);
+        s.sprite = WhiteSprite(64, new Vector4(10f, 10f, 10f, 10f));
+        s.type = UISprite.Type.Sliced;
+        s.SetDimensions(300f, 100f);
+        Host.Step();
+        var quads = Draw(Camera).quads.ToArray();
+        Assert.Equal(9, quads.Length);
+        var all = quads.Select(q => Bounds(q)).ToArray();
+        Assert.Equal(-150f, all.Min(r => r.xMin), 3);
+        Assert.Equal(150f, all.Max(r => r.xMax), 3);
+        Assert.Equal(10f, all[0].width, 3);
+        Assert.Equal(10f, all[0].height, 3);
+    }
+}
