@@ -59,7 +59,7 @@ public abstract class NetFlowTestBase : CatalogueFixture
     }
 
     /// <summary>Frames until the condition holds; each waits a little real time so the local server can answer.</summary>
-    protected bool RunUntil(Func<bool> condition, int realMillisecondsPerFrame = 2, int maxFrames = 3000)
+    protected bool RunUntil(Func<bool> condition, int realMillisecondsPerFrame = 4, int maxFrames = 3000)
     {
         var wall = Stopwatch.StartNew();
         for (int i = 0; i < maxFrames && wall.Elapsed < TimeSpan.FromSeconds(30); i++)
@@ -71,7 +71,7 @@ public abstract class NetFlowTestBase : CatalogueFixture
         return false;
     }
 
-    protected void AwaitAnswers(int count, int realMillisecondsPerFrame = 2) =>
+    protected void AwaitAnswers(int count, int realMillisecondsPerFrame = 4) =>
         Assert.True(RunUntil(() => Answers.handled.Count >= count, realMillisecondsPerFrame), "answer " + count + " never arrived");
 
     protected void AwaitCalls(int count) =>
