@@ -3,8 +3,9 @@ using Florbit.Engine;
 namespace Florbit.Game;
 
 /// <summary>
-/// Turns the hold (any touch, the left mouse button or Space) into one flag. Whether input is allowed
-/// at all is this component's enabled state, which the round rules and the ads switch.
+/// Turns the hold (any touch, the left mouse button or Space) into one flag that the magnets and the
+/// tutorial read. Whether input is allowed at all is this component's enabled state, which the round
+/// rules and the ads switch.
 /// </summary>
 public sealed class TouchController : Behaviour
 {
@@ -29,18 +30,23 @@ public sealed class TouchController : Behaviour
         if (instance != null && Exists(instance)) instance.enabled = false;
     }
 
-    protected override void Awake()
-    {
-        instance = this;
-        gameObject.tag = GameTags.TouchController;
-    }
+    protected override void Awake() => instance = this;
 
     protected override void OnDestroy()
     {
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    protected override void Update() => _isPressDown = Input.touchCount > 0 || Input.GetMouseButton(0);
+    // A level, not an edge: it stays true for the whole hold, however many touches make it.
+    protected override void Update()
+    {
+        if (RoundLinks.tutorialTouchDisabled?.Invoke() == true)
+        {
+            _isPressDown = false;
+            return;
+        }
+        _isPressDown = Input.touchCount > 0 || Input.GetMouseButton(0);
+    }
 
     internal static void Reset()
     {
