@@ -22,6 +22,7 @@ public sealed class FxManager : Behaviour
         RoundLinks.addWinFireworks = AddWinFireworks;
         RoundLinks.addLimbLossExplosion = AddLimbLossExplosion;
         RoundLinks.removeAllEffects = RemoveAll;
+        StageLinks.addExplosion = AddExplosion;
     }
 
     protected override void OnDestroy()

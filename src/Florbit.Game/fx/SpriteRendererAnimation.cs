@@ -26,6 +26,9 @@ public sealed class SpriteRendererAnimation : Behaviour
 
     public bool isPaused => mIsPaused;
 
+    // The get-ready prompt restarts its hint animations through this link.
+    protected override void Awake() => HudLinks.restartSpriteAnimations = RestartAllUnder;
+
     protected override void Start()
     {
         mSpriteRenderer = GetComponent<SpriteRenderer>();
@@ -53,6 +56,16 @@ public sealed class SpriteRendererAnimation : Behaviour
     public void Reset() => mIndex = 0;
 
     public void Pause() => mIsPaused = true;
+
+    /// <summary>Every animation under the node, active or not, back to its first frame and running.</summary>
+    public static void RestartAllUnder(Transform root)
+    {
+        foreach (var animation in root.gameObject.GetComponentsInChildren<SpriteRendererAnimation>(true))
+        {
+            animation.Reset();
+            animation.Resume();
+        }
+    }
 
     public void Resume() => mIsPaused = false;
 

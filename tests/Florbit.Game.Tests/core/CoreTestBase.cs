@@ -37,6 +37,8 @@ public abstract class CoreTestBase : IDisposable
         GameConfigFactory.Verbose = false;
         Game.ResetState();
         RoundLinks.Reset();
+        HudLinks.Reset();
+        StageLinks.Reset();
         AdManager.Reset();
         AdServiceDriverQueue.Reset();
         FxManager.Reset();

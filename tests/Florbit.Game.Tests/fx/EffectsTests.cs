@@ -102,4 +102,17 @@ public sealed class EffectsTests : CoreTestBase
 
         Assert.Empty(Spatter);
     }
+
+    [Fact]
+    public void The_round_and_the_stage_pieces_reach_the_effects_through_their_links()
+    {
+        StageLinks.addExplosion!(Vector3.Zero);
+        RoundLinks.addLimbLossExplosion!(Vector3.One);
+        RoundLinks.addWinFireworks!(Vector3.One);
+        Assert.Equal(3, Spatter.Length);
+
+        RoundLinks.removeAllEffects!();
+        Host.Step();
+        Assert.Empty(Spatter);
+    }
 }
