@@ -1,6 +1,6 @@
 namespace Florbit.Game.Tests;
 
-/// <summary>Forgets every static of server communication, as a new process would start.</summary>
+/// <summary>Forgets every static of server communication and of the round rules it listens to, as a new process would start.</summary>
 internal static class NetStatics
 {
     public static void Reset()
@@ -14,6 +14,9 @@ internal static class NetStatics
         StatsManager.Reset();
         ScheduledNotifManager.Reset();
         AnalyticsClient.Reset();
-        GameFacts.Reset();
+        SessionLinks.Reset();
+        RoundLinks.Reset();
+        Game.ResetState();
+        TouchController.Reset();
     }
 }
