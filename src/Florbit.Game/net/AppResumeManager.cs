@@ -26,7 +26,7 @@ public sealed class AppResumeManager : Behaviour
         if (lostFocus)
         {
             Persistence.Save();
-            if (SessionLinks.IsShowingAd())
+            if (AdManager.IsShowingAd())
             {
                 Log.Info("Backgrounded from ad ... skipping app resume manager stuff");
                 lastAppBackgroundFromAd = true;

@@ -52,7 +52,7 @@ public sealed class StatsManager : BaseDataSyncDriver
     private static void OnGameFinished()
     {
         if (!Game.didClearLevel) return;
-        var level = RoundLinks.currentLevel?.Invoke();
+        var level = StageLoadingManager.currentLevel;
         if (level == null) return;
         var record = LevelPlayDatabase.GetPlayData(level);
         instance?.Track(LevelClearedEvent, new OrderedDictionary<string, object?>

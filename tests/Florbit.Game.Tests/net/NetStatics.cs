@@ -1,6 +1,6 @@
 namespace Florbit.Game.Tests;
 
-/// <summary>Forgets every static of server communication and of the round rules it listens to, as a new process would start.</summary>
+/// <summary>Forgets every static of server communication and of the round rules and ad manager it reads, as a new process would start.</summary>
 internal static class NetStatics
 {
     public static void Reset()
@@ -14,9 +14,13 @@ internal static class NetStatics
         StatsManager.Reset();
         ScheduledNotifManager.Reset();
         AnalyticsClient.Reset();
-        SessionLinks.Reset();
         RoundLinks.Reset();
         Game.ResetState();
         TouchController.Reset();
+        StageLoadingManager.ResetState();
+        AdManager.Reset();
+        AdServiceDriverQueue.Reset();
+        DummyAdDriver.Reset();
+        FakeAdvertisementUI.Reset();
     }
 }

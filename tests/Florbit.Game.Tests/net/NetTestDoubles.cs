@@ -2,17 +2,24 @@ using Florbit.Engine;
 
 namespace Florbit.Game.Tests;
 
-/// <summary>Ends rounds through the real round rules, on the level the test chose, with the ad manager's answer set by the test.</summary>
+/// <summary>Ends rounds through the real round rules, on the level the test chose, and puts an ad on screen when told.</summary>
 internal sealed class TestRound
 {
+    private AdManager? _ads;
+
     public LevelData? currentLevel
     {
-        set => RoundLinks.currentLevel = value == null ? null : () => value;
+        set => StageLoadingManager.currentLevel = value;
     }
 
+    /// <summary>An end-of-round ad on its way counts as showing, as it does for the ad manager itself.</summary>
     public bool showingAd
     {
-        set => SessionLinks.isShowingAd = () => value;
+        set
+        {
+            _ads ??= new GameObject("AdManager").AddComponent<AdManager>();
+            _ads.isWaitingToShowAd = value;
+        }
     }
 
     /// <summary>Ends a round the way play does: by death on a boundary or by leaving the last exit.</summary>
