@@ -194,7 +194,6 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     {
         long start = Stopwatch.GetTimestamp();
         EnsureAttachments();
-        EnsureJoints();
 
         var bodies = _bodies;
         for (int i = 0; i < bodies.Count; i++)
@@ -204,6 +203,9 @@ internal sealed partial class PhysicsWorld : IEngineSystem
             rb.SyncFromTransform(dt);
             ApplyQueuedForces(rb);
         }
+        // Joints are made after the bodies took up their transforms, so a figure placed and turned by code
+        // before its first step gets its hinges where its parts are shown, not where they were made.
+        EnsureJoints();
         var colliders = _colliders;
         for (int i = 0; i < colliders.Count; i++)
         {

@@ -15,14 +15,14 @@ public static class StickManTemplate
     public const string RootName = DetachableLimb.HeadName;
     public const string BodyName = "Body";
 
-    public const float HeadRadius = 11f;
+    public const float HeadRadius = 10f;
     public const float LimbWidth = 6f;
     private const float StrokeWidth = 6f;
 
     // Masses: the head carries a little more than a third of the figure, so the pull turns him tightly,
     // and no two joined bodies differ by more than 9:1.
-    public const float HeadMass = 0.35f;
-    private const float TorsoMass = 0.15f, UpperArmMass = 0.05f, ForearmMass = 0.04f, ThighMass = 0.06f, ShinMass = 0.05f;
+    public const float HeadMass = 0.6f;
+    private const float TorsoMass = 0.065f, UpperArmMass = 0.02f, ForearmMass = 0.015f, ThighMass = 0.025f, ShinMass = 0.02f;
 
     // Limbs trail a little in flight and settle once loose.
     private const float LimbDrag = 0.3f, LimbAngularDrag = 0.6f;
@@ -83,7 +83,7 @@ public static class StickManTemplate
         foreach (var spec in _limbs)
         {
             var parentBody = spec.Parent == null ? head : built[spec.Parent].GetComponent<Rigidbody2D>()!;
-            var limb = BuildLimb(spec, modelObject.transform, parentBody, model);
+            var limb = BuildLimb(spec with { From = Pose(spec.From), To = Pose(spec.To) }, modelObject.transform, parentBody, model);
             built[spec.Name] = limb;
         }
         controller.BodyLimb = built[BodyName];
@@ -136,6 +136,11 @@ public static class StickManTemplate
         model.boneEnds.Add(Node("End", go.transform, new Vector2(0f, -length * 0.5f)));
         return limb;
     }
+
+    // The pose table is drawn for a head of radius 11; the limbs below the neck follow the figure's scale.
+    private const float LimbScale = 0.8f;
+
+    private static Vector2 Pose(Vector2 p) => new(p.X * LimbScale, (p.Y + 9f) * LimbScale - HeadRadius + 1f);
 
     private static void ConfigureBody(Rigidbody2D body, float mass)
     {
