@@ -96,4 +96,6 @@ public sealed class StatsManager : BaseDataSyncDriver
         Persistence.SetString(localDataKey, JsonHelper.Serialize(_pendingStatCalls));
         return text;
     }
+
+    internal static void Reset() => _instance = null;
 }

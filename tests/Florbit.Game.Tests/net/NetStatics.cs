@@ -1,0 +1,19 @@
+namespace Florbit.Game.Tests;
+
+/// <summary>Forgets every static of server communication, as a new process would start.</summary>
+internal static class NetStatics
+{
+    public static void Reset()
+    {
+        ApiHost.current = null;
+        ApiHost.dataSync = null;
+        DataSyncManager.Reset();
+        UserDataManager.Reset();
+        ServerTimeManager.Reset();
+        ConfigDataManager.Reset();
+        StatsManager.Reset();
+        ScheduledNotifManager.Reset();
+        AnalyticsClient.Reset();
+        GameFacts.Reset();
+    }
+}
