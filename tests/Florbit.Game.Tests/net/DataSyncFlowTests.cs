@@ -28,10 +28,10 @@ public sealed class DataSyncFlowTests : NetFlowTestBase
         var record = new LevelPlayData { levelGroup = "production", levelNumber = 3, playCount = 4, playCountWhenCleared = 4, starsCollected = 3 };
         LevelPlayDatabase.UpdatePlayData(record);
         Round.currentLevel = Level3;
-        Round.deathCount = 2;
+        Game.deathCount = 2;
 
         double before = ServerTimeManager.Now;
-        Round.End(cleared: true, stars: 3);
+        Round.End(cleared: true);
         double after = ServerTimeManager.Now;
         AwaitAnswers(2);
 
@@ -45,7 +45,7 @@ public sealed class DataSyncFlowTests : NetFlowTestBase
         Assert.InRange(call.GetProperty("t").GetInt64(), (long)Math.Round(before), (long)Math.Round(after));
         Assert.Equal("Level Cleared", call.GetProperty("e").GetString());
         Assert.Equal(JsonValueKind.String, call.GetProperty("p").ValueKind);
-        Assert.Equal("{\"level_number\":3,\"death_count\":2,\"play_count\":1,\"star_rating\":3,\"level_play_count\":4,\"level_play_count_when_cleared\":4}",
+        Assert.Equal("{\"level_number\":3,\"death_count\":2,\"play_count\":1,\"star_rating\":1,\"level_play_count\":4,\"level_play_count_when_cleared\":4}",
             call.GetProperty("p").GetString());
 
         var backup = Json(envelope["Persistence"]);
@@ -213,7 +213,7 @@ public sealed class DataSyncFlowTests : NetFlowTestBase
         Launch();
         AwaitAnswers(1);
         BackEnd.Answer = _ => BackEnd.Document(Ok);
-        Round.playCount = 8;
+        Game.playCount = 8;
 
         Round.End(cleared: false);
         AwaitAnswers(2);

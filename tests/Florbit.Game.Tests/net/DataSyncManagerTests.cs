@@ -125,3 +125,45 @@ public sealed class DataSyncManagerTests : DriverTestBase
         Assert.False(install.HasField("DataSync"));
     }
 }
+
+public sealed class DataSyncContentFloodTests : DriverTestBase
+{
+    private static readonly string[] Keys = ["UserData", "userdata", "Persistence", "Config", "Time", "PNs", "Stats", "Other"];
+
+    private static readonly string[] Values =
+    [
+        "1.5", "-3", "\"text\"", "null", "true", "[]", "[1,\"a\",null]", "{}", "{\"a\":{\"b\":[1]}}",
+        "{\"uid\":5,\"authToken\":null,\"friendCode\":[1]}", "{\"uid\":\"\",\"fbid\":{}}",
+        "{\"version\":\"v\",\"contents\":\"{\\\"constants\\\":{\\\"enableAds\\\":true},\\\"locale\\\":5}\"}",
+        "{\"version\":\"v\",\"contents\":\"[[[\"}", "{\"version\":null,\"contents\":7}",
+        "{\"version\":\"v\",\"contents\":\"{\\\"constants\\\":[],\\\"locale\\\":[],\\\"stages\\\":{},\\\"levels\\\":7}\"}",
+    ];
+
+    [Fact]
+    public void ThousandsOfDataSyncObjectsOfTheWrongShapeNeverThrowOutOfTheDrivers()
+    {
+        SceneManager.RegisterScene(0, "Start", () => { });
+        var holder = new GameObject("DataSyncManager");
+        holder.SetActive(false);
+        var manager = holder.AddComponent<DataSyncManager>();
+        manager.Drivers = NetManagerTemplates.BuildDrivers();
+        holder.SetActive(true);
+        var random = new Random(7);
+
+        for (int i = 0; i < 3000; i++)
+        {
+            var members = Enumerable.Range(0, random.Next(1, 4))
+                .Select(_ => "\"" + Keys[random.Next(Keys.Length)] + "\":" + Values[random.Next(Values.Length)]);
+            var json = "{\"success\":" + random.Next(2) + ",\"dataType\":\"string\",\"data\":\"forcereset\",\"datasync\":{" + string.Join(",", members) + "}}";
+
+            var response = Response(json);
+            manager.HandleApiResponse(response);
+        }
+
+        Assert.Equal(6, manager.driverInstances.Count);
+        Assert.Equal("none", ConfigDataManager.instance!.CurrentConfigVersion);
+        // The flood reached the drivers: documents that raise were met and refused.
+        Assert.Contains(Lines(LogLevel.Error), line => line.StartsWith("The configuration document could not be applied: "));
+        Assert.Contains("RESTORING PERSISTENCE FROM SERVER DATA", Lines(LogLevel.Warning));
+    }
+}

@@ -26,7 +26,6 @@ public abstract class NetFlowTestBase : CatalogueFixture
         DataTemplates.Register();
         RegisterLevels(Level("production", 1), Level3);
         RegisterStage("s1", 1);
-        GameFacts.current = Round;
         SceneManager.RegisterScene(0, "Start", BuildStartScene);
     }
 

@@ -1,6 +1,6 @@
 namespace Florbit.Game.Tests;
 
-/// <summary>Forgets every static of server communication, as a new process would start.</summary>
+/// <summary>Forgets every static of server communication and of the round rules and ad manager it reads, as a new process would start.</summary>
 internal static class NetStatics
 {
     public static void Reset()
@@ -14,6 +14,13 @@ internal static class NetStatics
         StatsManager.Reset();
         ScheduledNotifManager.Reset();
         AnalyticsClient.Reset();
-        GameFacts.Reset();
+        RoundLinks.Reset();
+        Game.ResetState();
+        TouchController.Reset();
+        StageLoadingManager.ResetState();
+        AdManager.Reset();
+        AdServiceDriverQueue.Reset();
+        DummyAdDriver.Reset();
+        FakeAdvertisementUI.Reset();
     }
 }

@@ -2,26 +2,32 @@ using Florbit.Engine;
 
 namespace Florbit.Game.Tests;
 
-/// <summary>The round rules and ad manager as server communication sees them, played by the test.</summary>
-internal sealed class TestRound : IGameFacts
+/// <summary>Ends rounds through the real round rules, on the level the test chose, and puts an ad on screen when told.</summary>
+internal sealed class TestRound
 {
-    public int playCount { get; set; }
-    public int deathCount { get; set; }
-    public bool didClearLevel { get; set; }
-    public int currentGameStarRating { get; set; }
-    public LevelData? currentLevel { get; set; }
-    public bool showingAd { get; set; }
+    private AdManager? _ads;
 
-    public bool IsShowingAd() => showingAd;
-
-    /// <summary>Ends a round the way the round rules do: counters first, then the round-end event.</summary>
-    public void End(bool cleared, int stars = 0)
+    public LevelData? currentLevel
     {
-        playCount++;
-        if (!cleared) deathCount++;
-        didClearLevel = cleared;
-        currentGameStarRating = cleared ? stars : 0;
-        GameFacts.RaiseGameEnded();
+        set => StageLoadingManager.currentLevel = value;
+    }
+
+    /// <summary>An end-of-round ad on its way counts as showing, as it does for the ad manager itself.</summary>
+    public bool showingAd
+    {
+        set
+        {
+            _ads ??= new GameObject("AdManager").AddComponent<AdManager>();
+            _ads.isWaitingToShowAd = value;
+        }
+    }
+
+    /// <summary>Ends a round the way play does: by death on a boundary or by leaving the last exit.</summary>
+    public void End(bool cleared)
+    {
+        Game.isGameOver = false;
+        if (cleared) Game.LevelCleared();
+        else Game.GameOver();
     }
 }
 

@@ -11,7 +11,6 @@ public sealed class StatsManagerTests : DriverTestBase
     public StatsManagerTests()
     {
         Settings("analyticsApiKey=e0f93b18c2d54a6f8b07d1e3a9c25f40\n");
-        GameFacts.current = _round;
         _stats = Create<StatsManager>("StatsManager");
     }
 
@@ -47,17 +46,17 @@ public sealed class StatsManagerTests : DriverTestBase
         var level = LevelDataFactory.FromDictionary(JsonHelper.Deserialize<IDictionary<string, object?>>("{\"levelGroup\":\"production\",\"levelNumber\":3,\"ids\":\"a\",\"rot\":\"0\"}")!);
         LevelPlayDatabase.UpdatePlayData(new LevelPlayData { levelGroup = "production", levelNumber = 3, playCount = 6, playCountWhenCleared = 6 });
         _round.currentLevel = level;
-        _round.deathCount = 1;
+        Game.deathCount = 1;
 
         _round.End(cleared: false);
         Assert.Null(_stats.GetDataForServer());
 
-        _round.End(cleared: true, stars: 4);
-        _round.End(cleared: true, stars: 5);
+        _round.End(cleared: true);
+        _round.End(cleared: true);
         using var sent = JsonDocument.Parse(_stats.GetDataForServer()!);
         Assert.Equal(
-            ["{\"level_number\":3,\"death_count\":2,\"play_count\":2,\"star_rating\":4,\"level_play_count\":6,\"level_play_count_when_cleared\":6}",
-             "{\"level_number\":3,\"death_count\":2,\"play_count\":3,\"star_rating\":5,\"level_play_count\":6,\"level_play_count_when_cleared\":6}"],
+            ["{\"level_number\":3,\"death_count\":2,\"play_count\":2,\"star_rating\":1,\"level_play_count\":6,\"level_play_count_when_cleared\":6}",
+             "{\"level_number\":3,\"death_count\":2,\"play_count\":3,\"star_rating\":1,\"level_play_count\":6,\"level_play_count_when_cleared\":6}"],
             sent.RootElement.EnumerateArray().Select(c => c.GetProperty("p").GetString()));
     }
 
