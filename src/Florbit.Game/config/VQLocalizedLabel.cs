@@ -25,8 +25,17 @@ public sealed class VQLocalizedLabel : Behaviour
     {
         if (_started) return;
         _started = true;
-        Refresh();
+        if (Locale.instance != null) Refresh();
+        else Locale.ready += OnLocaleReady;
     }
+
+    private void OnLocaleReady()
+    {
+        Locale.ready -= OnLocaleReady;
+        if (Exists(this)) Refresh();
+    }
+
+    protected override void OnDestroy() => Locale.ready -= OnLocaleReady;
 
     /// <summary>Shows the string in the label; a new locale section shows on the next refresh.</summary>
     public void Refresh()

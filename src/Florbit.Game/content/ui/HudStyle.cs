@@ -79,6 +79,15 @@ public static class HudStyle
         return label;
     }
 
+    /// <summary>A label with a soft dark shadow under it, for text that stands on the game itself.</summary>
+    public static UILabel AddShadowedText(Transform parent, string name, string localeKey, float fontSize, float width, Color color, int depth = 5)
+    {
+        var label = AddText(parent, name, localeKey, fontSize, width, color, depth);
+        var shadow = AddText(label.transform, "Shadow", localeKey, fontSize, width, new Color(0.04f, 0.05f, 0.1f, 0.55f), depth - 1);
+        shadow.transform.localPosition = new Vector3(3f, -4f, 0f);
+        return label;
+    }
+
     /// <summary>A label for numbers, which need no translation.</summary>
     public static UILabel AddNumber(Transform parent, string name, float fontSize, float width, Color color, int depth = 5)
     {

@@ -47,7 +47,7 @@ public static class HudTemplates
         _ = disc;
         _ = track;
 
-        var title = HudStyle.AddText(count.transform, "Title", "get_ready", HudStyle.TitleSize, 620f, HudStyle.Gold);
+        var title = HudStyle.AddShadowedText(count.transform, "Title", "get_ready", HudStyle.TitleSize, 620f, HudStyle.Gold);
         title.transform.localPosition = new Vector3(0f, 160f, 0f);
         var barFrame = HudStyle.AddFrame(count.transform, "BarFrame", 420f, 10f, 0f, 112f);
         var bar = UIFactory.AddSprite(barFrame.transform, "Bar", HudStyle.Sprite(StandardSprites.Bar), 0f, 10f, depth: 4);
