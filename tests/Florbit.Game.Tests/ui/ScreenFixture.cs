@@ -38,6 +38,7 @@ public abstract class ScreenFixture : CatalogueFixture
         GameCamera = cameraObject.AddComponent<Camera>();
         GameCamera.unitsPerSize = Camera.GameUnitsPerSize;
         GameCamera.backgroundColor = Color.black;
+        GameCamera.cullingMask = ~(1 << Layers.UI);
         new GameObject("GameRoot") { tag = GameTags.GameRoot }.AddComponent<GameRoot>();
 
         ExternalLinks.opener = url =>

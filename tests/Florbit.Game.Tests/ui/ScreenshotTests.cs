@@ -39,6 +39,9 @@ public sealed class ScreenshotTests : ScreenFixture
         Skip.If(Folder == null, "set FLORBIT_SCREENSHOTS to a folder to render the screens");
         Screen.SetSize(width, height);
         Application.isDevelopmentMode = true;
+        // The shell sizes the UI root for narrow windows at start.
+        Create<App>("App");
+        Host.Step();
         MenuWithProgress();
         Capture("level-select");
         Settings.Show();

@@ -30,7 +30,7 @@ public static class LevelButtonTemplates
 
         var locked = UiKit.Node(face.transform, "Locked");
         UiKit.Sprite(locked.transform, "Tile", UiSprites.Tile, TileSize, TileSize, UiStyle.Locked, 1);
-        UiKit.Sprite(locked.transform, "Padlock", StandardSprites.Padlock, 58f, 58f, new Color(1f, 1f, 1f, 0.9f), 2);
+        UiKit.Sprite(locked.transform, "Padlock", StandardSprites.Padlock, 58f, 58f, Color.white, 2);
         locked.SetActive(false);
         ui.lockedRoot = locked;
 
@@ -44,13 +44,13 @@ public static class LevelButtonTemplates
         OpenTile(cleared.transform, UiStyle.Card);
         Number(cleared.transform, 14f);
         var stars = new LoadLevelButtonStar[5];
-        const float step = 22f;
+        const float step = 23f;
         for (int k = 0; k < 5; k++)
         {
             var star = UiKit.Node(cleared.transform, "Star" + (k + 1), (k - 2) * step, -34f);
             var component = star.AddComponent<LoadLevelButtonStar>();
-            component.emptySprite = UiKit.Sprite(star.transform, "Empty", StandardSprites.StarEmpty, 24f, 24f, UiStyle.InkSoft, 3);
-            component.collectedSprite = UiKit.Sprite(star.transform, "Collected", StandardSprites.Star, 26f, 26f, Color.white, 4);
+            component.emptySprite = UiKit.Sprite(star.transform, "Empty", StandardSprites.StarEmpty, 25f, 25f, UiStyle.InkSoft, 3);
+            component.collectedSprite = UiKit.Sprite(star.transform, "Collected", StandardSprites.Star, 27f, 27f, Color.white, 4);
             stars[k] = component;
         }
         cleared.SetActive(false);

@@ -20,11 +20,12 @@ public static class LevelSelectScreen
         var header = UiKit.Node(t, "Header");
         header.AddComponent<UIEdgeAnchor>().side = UIPivot.Top;
         header.GetComponent<UIEdgeAnchor>()!.offset = new Vector2(0f, -78f);
-        UiKit.Card(header.transform, "TitleCard", 440f, 96f, 1);
-        UiKit.Text(header.transform, "Title", "levels", UiStyle.TitleSize, 420f, UiStyle.Ink, 4).font = UiStyle.BoldFont;
+        UiKit.Card(header.transform, "TitleCard", 360f, 96f, 1);
+        UiKit.Text(header.transform, "Title", "levels", UiStyle.TitleSize, 340f, UiStyle.Ink, 4).font = UiStyle.BoldFont;
 
-        var groupPill = UiKit.Sprite(header.transform, "GroupPill", UiSprites.ButtonFace, 300f, 74f, new Color(0.05f, 0.07f, 0.14f, 0.55f), 1, 0f, -104f);
-        var groupLabel = UiKit.Label(groupPill.transform, "LevelGroup", "", UiStyle.SmallSize, 290f, Color.white, 3);
+        // The pill is the label's sibling, not its parent: a parent's alpha would dim the text too.
+        UiKit.Sprite(header.transform, "GroupPill", UiSprites.ButtonFace, 300f, 74f, new Color(0.05f, 0.07f, 0.14f, 0.55f), 1, 0f, -104f);
+        var groupLabel = UiKit.Label(header.transform, "LevelGroup", "", UiStyle.SmallSize, 290f, Color.white, 3, 0f, -104f);
         groupLabel.lineSpacing = 0.95f;
         groupLabel.SetDimensions(290f, 70f);
         ui.levelGroupLabel = groupLabel;

@@ -18,10 +18,10 @@ public static class SettingsDialog
         var t = screen.transform;
         var ui = screen.gameObject.AddComponent<SettingsUI>();
 
-        var gear = UiKit.IconButton(t, "GearButton", StandardSprites.Gear, ui.OnSettingsButton, depth: 20, size: 88f);
+        var gear = UiKit.IconButton(t, "GearButton", StandardSprites.Gear, ui.OnSettingsButton, depth: 20, size: 80f);
         var anchor = gear.gameObject.AddComponent<UIEdgeAnchor>();
         anchor.side = UIPivot.TopRight;
-        anchor.offset = new Vector2(-72f, -72f);
+        anchor.offset = new Vector2(-62f, -62f);
         ui.GearIcon = gear.gameObject;
 
         var dialog = UiKit.Node(t, "Dialog");
@@ -40,14 +40,14 @@ public static class SettingsDialog
         var developer = UiKit.Node(d, "Developer", 0f, -120f);
         ui.levelGroupControlsRoot = developer;
         var dt = developer.transform;
-        UiKit.Sprite(dt, "Band", UiSprites.ButtonFace, CardWidth - 60f, 150f, new Color(0.91f, 0.29f, 0.29f, 0.12f), 3);
+        UiKit.Sprite(dt, "Band", UiSprites.ButtonFace, CardWidth - 30f, 150f, new Color(0.91f, 0.29f, 0.29f, 0.12f), 3);
         UiKit.Text(dt, "Caption", "developer", UiStyle.SmallSize, 400f, UiStyle.DangerEdge, 5, 0f, 46f);
-        const float small = 170f;
-        UiKit.Button(dt, "ChangeLevelGroup", small, 64f, UiStyle.Danger, UiStyle.DangerEdge, "change_group", null, ui.OnChangeLevelGroup, 10, -180f, -22f);
+        const float small = 176f;
+        UiKit.Button(dt, "ChangeLevelGroup", small, 64f, UiStyle.Danger, UiStyle.DangerEdge, "change_group", null, ui.OnChangeLevelGroup, 10, -182f, -22f);
         UiKit.Button(dt, "ResetProgress", small, 64f, UiStyle.Danger, UiStyle.DangerEdge, "reset_progress", null, ui.OnResetProgress, 10, 0f, -22f);
-        UiKit.Button(dt, "UnlockAll", small, 64f, UiStyle.Danger, UiStyle.DangerEdge, "unlock_all", null, ui.OnUnlockAll, 10, 180f, -22f);
+        UiKit.Button(dt, "UnlockAll", small, 64f, UiStyle.Danger, UiStyle.DangerEdge, "unlock_all", null, ui.OnUnlockAll, 10, 182f, -22f);
         foreach (var label in developer.GetComponentsInChildren<UILabel>(includeInactive: true))
-            if (label.name == "Label") label.fontSize = UiStyle.SmallSize;
+            if (label.name == "Label") label.fontSize = UiStyle.SmallSize * 0.92f;
 
         UiKit.AccentButton(d, "Ok", 300f, "ok", ui.OnOkButton, 0f, -280f, StandardSprites.Check);
         var version = UiKit.Label(d, "Version", "", UiStyle.SmallSize * 0.85f, 300f, UiStyle.InkSoft, 4, 0f, -360f);

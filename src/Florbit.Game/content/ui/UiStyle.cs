@@ -18,7 +18,7 @@ public static class UiStyle
     public static readonly Color SecondEdge = Color.FromRgba32(0x12, 0x7F, 0x76);
     public static readonly Color Danger = Color.FromRgba32(0xE8, 0x4A, 0x4A);
     public static readonly Color DangerEdge = Color.FromRgba32(0xA8, 0x2C, 0x2C);
-    public static readonly Color Locked = new(0.08f, 0.1f, 0.18f, 0.45f);
+    public static readonly Color Locked = new(0.08f, 0.1f, 0.18f, 0.6f);
     public static readonly Color Dim = new(0.03f, 0.04f, 0.08f, 0.6f);
     public static readonly Color OnAccent = Color.white;
     public static readonly Color Header = Color.white;
