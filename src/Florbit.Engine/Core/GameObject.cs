@@ -99,6 +99,9 @@ public sealed partial class GameObject : EngineObject
 
     public static GameObject[] FindGameObjectsWithTag(string tag) => TagIndex.FindAll(tag);
 
+    /// <summary>The active objects with the tag, in creation order, written into a list the caller keeps (no allocation).</summary>
+    public static int FindGameObjectsWithTag(string tag, List<GameObject> into) => TagIndex.FindAll(tag, into);
+
     /// <summary>The first active scene object with that name, in creation order.</summary>
     public static GameObject? Find(string name) => Scene.FindByName(name);
 

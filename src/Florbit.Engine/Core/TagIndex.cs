@@ -42,5 +42,18 @@ internal static class TagIndex
         return result.ToArray();
     }
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) without allocating; returns the count.</summary>
+    public static int FindAll(string tag, List<GameObject> into, bool includeInactive = false)
+    {
+        into.Clear();
+        if (!_byTag.TryGetValue(tag, out var list)) return 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var go = list[i];
+            if (go._inScene && (includeInactive || go._activeInHierarchy)) into.Add(go);
+        }
+        return into.Count;
+    }
+
     public static void Clear() => _byTag.Clear();
 }

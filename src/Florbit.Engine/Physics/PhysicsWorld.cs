@@ -214,7 +214,9 @@ internal sealed partial class PhysicsWorld : IEngineSystem
 
         _world.Step(dt);
 
+        for (int i = 0; i < bodies.Count; i++) bodies[i].NoteSyncBeforeWrites();
         for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
+        ReassertNestedPoses();
         DeliverContacts();
         lastStepTicks = Stopwatch.GetTimestamp() - start;
         stepTicks += lastStepTicks;
@@ -282,8 +284,23 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     {
         float alpha = Time.fixedInterpolation;
         var bodies = _bodies;
+        for (int i = 0; i < bodies.Count; i++) bodies[i].NoteSyncBeforeWrites();
+        // A body that game code placed since the last step keeps that place until the next step takes it up.
         for (int i = 0; i < bodies.Count; i++)
-            if (bodies[i].interpolation == RigidbodyInterpolation2D.Interpolate) bodies[i].Interpolate(alpha);
+            if (bodies[i].interpolation == RigidbodyInterpolation2D.Interpolate && bodies[i]._syncedBeforeWrites) bodies[i].Interpolate(alpha);
+        ReassertNestedPoses();
+    }
+
+    // Each pass settles one more level of bodies nested under bodies; figures nest one or two deep.
+    private void ReassertNestedPoses()
+    {
+        var bodies = _bodies;
+        for (int pass = 0; pass < 8; pass++)
+        {
+            bool moved = false;
+            for (int i = 0; i < bodies.Count; i++) moved |= bodies[i].ReassertPose();
+            if (!moved) return;
+        }
     }
 
     /// <summary>A body's pose was set from code: show it on the transform at once.</summary>

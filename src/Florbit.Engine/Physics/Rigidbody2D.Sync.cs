@@ -150,6 +150,29 @@ public sealed partial class Rigidbody2D
 
     private const float MinimumReach = 1f * MetresPerUnit;
 
+    // Set just before the bodies write their poses: only moves made by those writes are undone, never a
+    // move that game code made since the last step.
+    [NonSerialized] internal bool _syncedBeforeWrites;
+
+    internal void NoteSyncBeforeWrites() => _syncedBeforeWrites = transform.worldVersion == _syncedVersion;
+
+    /// <summary>
+    /// A body nested under another body's object moves with it when the parent writes its pose. Put its own
+    /// last written pose back, so the order in which bodies write does not matter; true when it had moved.
+    /// </summary>
+    internal bool ReassertPose()
+    {
+        if (!_syncedBeforeWrites || _bodyType != RigidbodyType2D.Dynamic || _body == null) return false;
+        var t = transform;
+        if (t.worldVersion == _syncedVersion) return false;
+        var units = ToUnits(_writtenPosition);
+        t.position = new Vector3(units.X, units.Y, _baseZ);
+        t.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _writtenAngle - _baseAngle) * _baseRotation;
+        _syncedVersion = t.worldVersion;
+        for (int i = 0; i < _colliders.Count; i++) _colliders[i].AcceptTransformVersion();
+        return true;
+    }
+
     private static bool CanSweep(Body body, AVector2 target, float angle)
     {
         // Beyond what one step may carry the body, it jumps instead of pushing everything on the way.

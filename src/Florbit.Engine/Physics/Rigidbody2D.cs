@@ -270,14 +270,11 @@ public sealed partial class Rigidbody2D : Component
         _massDirty = true;
     }
 
-    /// <summary>Called by the world when the engine body is gone; keeps the last motion for a later revival.</summary>
+    /// <summary>Called by the world when the engine body is gone; a body that comes back (reactivated) starts at rest.</summary>
     internal void OnBodyRemoved()
     {
-        if (_body != null)
-        {
-            _pendingVelocity = ToUnits(_body.LinearVelocity);
-            _pendingAngularVelocity = _body.AngularVelocity * Rad2Deg;
-        }
+        _pendingVelocity = Vector2.Zero;
+        _pendingAngularVelocity = 0f;
         _body = null;
         _force = Vector2.Zero;
         _torque = 0f;

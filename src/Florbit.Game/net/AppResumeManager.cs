@@ -26,7 +26,7 @@ public sealed class AppResumeManager : Behaviour
         if (lostFocus)
         {
             Persistence.Save();
-            if (GameFacts.current?.IsShowingAd() == true)
+            if (AdManager.IsShowingAd())
             {
                 Log.Info("Backgrounded from ad ... skipping app resume manager stuff");
                 lastAppBackgroundFromAd = true;
@@ -56,12 +56,12 @@ public sealed class AppResumeManager : Behaviour
         timeApiCallSent = now;
         if (lostFocus)
         {
-            StatsManager.OnSessionEnd(GameFacts.playCount - playCountAtStartOfSession);
+            StatsManager.OnSessionEnd(Game.playCount - playCountAtStartOfSession);
             call.AppExit();
         }
         else
         {
-            playCountAtStartOfSession = GameFacts.playCount;
+            playCountAtStartOfSession = Game.playCount;
             if (!string.IsNullOrEmpty(UserDataManager.instance?.authToken)) call.SessionStart();
             else call.Install();
         }

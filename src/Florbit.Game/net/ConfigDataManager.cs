@@ -94,4 +94,6 @@ public sealed class ConfigDataManager : BaseDataSyncDriver
             return false;
         }
     }
+
+    internal static void Reset() => _instance = null;
 }

@@ -41,13 +41,13 @@ public sealed class DataSyncManager : Behaviour, IApiDataSync
             var driver = Prefab.AddChild(template!, transform);
             if (driver != null) driverInstances.Add(driver);
         }
-        GameFacts.OnGameEnded -= OnGameEnded;
-        GameFacts.OnGameEnded += OnGameEnded;
+        Game.OnGameEnded -= OnGameEnded;
+        Game.OnGameEnded += OnGameEnded;
     }
 
     protected override void OnDestroy()
     {
-        GameFacts.OnGameEnded -= OnGameEnded;
+        Game.OnGameEnded -= OnGameEnded;
         if (!ReferenceEquals(_instance, this)) return;
         _instance = null;
         if (ReferenceEquals(ApiHost.dataSync, this)) ApiHost.dataSync = null;
@@ -104,7 +104,7 @@ public sealed class DataSyncManager : Behaviour, IApiDataSync
         int pingEveryGameUntil = constants?.pingEveryGameUntilThisManyPlayed ?? 10;
         int pingInterval = constants?.appPingInterval ?? 30;
         double now = ServerTimeManager.Now;
-        if (GameFacts.playCount >= pingEveryGameUntil && now - _lastServerPing <= pingInterval) return;
+        if (Game.playCount >= pingEveryGameUntil && now - _lastServerPing <= pingInterval) return;
 
         _currentServerPing?.CancelRequest();
         _lastServerPing = now;

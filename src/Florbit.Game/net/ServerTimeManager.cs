@@ -25,7 +25,7 @@ public sealed class ServerTimeManager : BaseDataSyncDriver
     public static ServerTimeManager? instance => _instance;
 
     /// <summary>The system clock; the device clock while no manager exists or no server time is known.</summary>
-    public static double Now => _instance != null && Exists(_instance) ? _instance.CurrentTime : DeviceNow;
+    public static double Now => Exists(_instance) ? _instance!.CurrentTime : DeviceNow;
 
     public static double NowMs => Now * 1000.0;
 
@@ -63,4 +63,6 @@ public sealed class ServerTimeManager : BaseDataSyncDriver
         TimeOffset = 0;
         Persistence.SetDouble(localPersistenceKey, t);
     }
+
+    internal static void Reset() => _instance = null;
 }

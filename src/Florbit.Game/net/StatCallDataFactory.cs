@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Florbit.Game;
 
 /// <summary>Converts stat calls to and from their records: "t" whole seconds, "e" the name, "p" the properties as JSON text.</summary>
@@ -22,7 +24,8 @@ public static class StatCallDataFactory
     public static StatCallData FromDictionary(IDictionary<string, object?> dict)
     {
         var data = new StatCallData();
-        if (dict.TryGetValue(Properties.timestamp, out var t) && t is double timestamp) data.timestamp = timestamp;
+        if (dict.TryGetValue(Properties.timestamp, out var t) && t is IConvertible and not string and not bool)
+            data.timestamp = Convert.ToDouble(t, CultureInfo.InvariantCulture);
         if (dict.TryGetValue(Properties.eventName, out var e) && e != null) data.eventName = DataFactoryHelper.GetDictonaryValue(dict, Properties.eventName, "");
         if (dict.TryGetValue(Properties.properties, out var p) && p is string text
             && JsonHelper.Deserialize<OrderedDictionary<string, object?>>(text) is { } properties)

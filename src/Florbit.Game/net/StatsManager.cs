@@ -25,8 +25,8 @@ public sealed class StatsManager : BaseDataSyncDriver
     {
         _instance = this;
         Log.Warning("STATS MANAGER AWAKE");
-        GameFacts.OnGameEnded -= OnGameFinished;
-        GameFacts.OnGameEnded += OnGameFinished;
+        Game.OnGameEnded -= OnGameFinished;
+        Game.OnGameEnded += OnGameFinished;
         StartAnalytics();
     }
 
@@ -51,17 +51,16 @@ public sealed class StatsManager : BaseDataSyncDriver
     /// <summary>Records a "Level Cleared" call with the round's counters when the round cleared its level.</summary>
     private static void OnGameFinished()
     {
-        var game = GameFacts.current;
-        if (game == null || !game.didClearLevel) return;
-        var level = game.currentLevel;
+        if (!Game.didClearLevel) return;
+        var level = StageLoadingManager.currentLevel;
         if (level == null) return;
         var record = LevelPlayDatabase.GetPlayData(level);
         instance?.Track(LevelClearedEvent, new OrderedDictionary<string, object?>
         {
             ["level_number"] = level.levelNumber,
-            ["death_count"] = game.deathCount,
-            ["play_count"] = game.playCount,
-            ["star_rating"] = game.currentGameStarRating,
+            ["death_count"] = Game.deathCount,
+            ["play_count"] = Game.playCount,
+            ["star_rating"] = Game.currentGameStarRating,
             ["level_play_count"] = record?.playCount ?? 0,
             ["level_play_count_when_cleared"] = record?.playCountWhenCleared ?? 0,
         });
@@ -96,4 +95,6 @@ public sealed class StatsManager : BaseDataSyncDriver
         Persistence.SetString(localDataKey, JsonHelper.Serialize(_pendingStatCalls));
         return text;
     }
+
+    internal static void Reset() => _instance = null;
 }

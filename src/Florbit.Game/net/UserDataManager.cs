@@ -16,7 +16,6 @@ public sealed class UserDataManager : BaseDataSyncDriver
     public event UserDataChangedHandler? OnUserDataChanged;
 
     [NonSerialized] private UserData? _localUser;
-    [NonSerialized] private string? _pendingDataForServer;
     [NonSerialized] private OrderedDictionary<string, object?> _dataToServerLastSync = new();
 
     public static UserDataManager? instance => _instance;
@@ -110,10 +109,7 @@ public sealed class UserDataManager : BaseDataSyncDriver
         var lastToken = _dataToServerLastSync.TryGetValue(UserDataFactory.Properties.pnToken, out var sent) ? sent as string : null;
         if (lastToken != _localUser.pnToken) record[UserDataFactory.Properties.pnToken] = _localUser.pnToken;
         _dataToServerLastSync = record;
-        _pendingDataForServer = JsonHelper.Serialize(record);
-        var text = _pendingDataForServer;
-        _pendingDataForServer = null;
-        return text;
+        return JsonHelper.Serialize(record);
     }
 
     public override void OnRequestFailure(ApiResponse response)
@@ -125,4 +121,6 @@ public sealed class UserDataManager : BaseDataSyncDriver
         localUser = user;
         Persistence.Save();
     }
+
+    internal static void Reset() => _instance = null;
 }

@@ -3,20 +3,20 @@ using Florbit.Engine;
 namespace Florbit.Game;
 
 /// <summary>
-/// The Escape key closes the open dialog. Several dialogs watch it; the first to take a press this frame
-/// has it, so one press closes one dialog, and the round's pause only gets a press no dialog took.
+/// One press of Escape does one thing. Dialogs take it in their Update; the pause screen looks in its
+/// LateUpdate, after every Update, so an open dialog closes before the game would pause or resume.
 /// </summary>
 public static class EscapeKey
 {
-    private static int _takenOnFrame = -1;
+    private static int _takenInFrame = -1;
 
-    /// <summary>True once per Escape press: for the first caller in the frame it was pressed.</summary>
-    public static bool TryTake()
+    /// <summary>True once per frame in which Escape went down, for the first caller only.</summary>
+    public static bool Take()
     {
-        if (!Input.GetKeyDown(Key.Escape) || _takenOnFrame == Time.frameCount) return false;
-        _takenOnFrame = Time.frameCount;
+        if (!Input.GetKeyDown(Key.Escape) || _takenInFrame == Time.frameCount) return false;
+        _takenInFrame = Time.frameCount;
         return true;
     }
 
-    internal static void Reset() => _takenOnFrame = -1;
+    internal static void Reset() => _takenInFrame = -1;
 }

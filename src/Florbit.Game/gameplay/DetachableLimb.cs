@@ -1,0 +1,146 @@
+using System.Numerics;
+using Florbit.Engine;
+
+namespace Florbit.Game;
+
+/// <summary>
+/// A limb of the stickman: its own body, joined by hinges. Torn off when it touches a boundary; the
+/// star rating counts the scoring limbs that still reach the head.
+/// </summary>
+public sealed class DetachableLimb : Behaviour
+{
+    public const string HeadName = "Head";
+    private const int ChainLength = 3;
+    private const float DetachKick = 5f;
+    private const float DetachTorque = 20f;
+
+    public static bool Verbose;
+
+    /// <summary>Loose limbs allowed under the stage root; pruning starts above this minus 5.</summary>
+    public static int maxFloatingLimbs = 100;
+
+    /// <summary>The material the collider takes once torn off; may be empty.</summary>
+    public PhysicsMaterial2D? detachedMaterial;
+
+    public bool countTowardsScore = true;
+
+    /// <summary>Limbs torn off together with this one.</summary>
+    public List<DetachableLimb> otherLimbsToDetach = new();
+
+    private bool _detached;
+
+    public bool detached => _detached;
+
+    /// <summary>
+    /// The head is at most three hinges up this limb's chain and every hinge on the way still exists.
+    /// A limb torn off (its hinges going at the end of the frame) already counts as cut off.
+    /// </summary>
+    public bool attachedToHead
+    {
+        get
+        {
+            var hinge = LiveHinge(gameObject);
+            for (int i = 0; i < ChainLength && hinge != null; i++)
+            {
+                if (hinge.gameObject.name == HeadName) return true;
+                var connected = hinge.connectedBody;
+                if (connected == null || !Exists(connected)) return false;
+                if (connected.gameObject.name == HeadName) return true;
+                hinge = LiveHinge(connected.gameObject);
+            }
+            return false;
+        }
+    }
+
+    // A hinge of a limb that has been torn off no longer holds, even before it is destroyed.
+    private static HingeJoint2D? LiveHinge(GameObject owner)
+    {
+        var hinge = owner.GetComponent<HingeJoint2D>();
+        if (hinge == null) return null;
+        var limb = owner.GetComponent<DetachableLimb>();
+        return limb != null && limb._detached ? null : hinge;
+    }
+
+    public void Detach(Collision2D collision)
+    {
+        if (_detached) return;
+        _detached = true;
+        bool wasAttached = LiveHingeChainBeforeDetach();
+        RemoveJoints();
+        var normal = collision.contactCount > 0 ? collision.GetContact(0).normal : Vector2.Zero;
+        var point = collision.contactCount > 0 ? collision.GetContact(0).point : new Vector2(transform.position.X, transform.position.Y);
+        var body = GetComponent<Rigidbody2D>();
+        if (body != null)
+        {
+            body.AddForce(-DetachKick * normal);
+            body.AddTorque(DetachTorque * GameRandom.Range(0.7f, 1.3f));
+        }
+        var collider = GetComponent<Collider2D>();
+        if (detachedMaterial != null && collider != null) collider.sharedMaterial = detachedMaterial;
+        PruneLooseLimbs();
+        RoundLinks.addLimbLossExplosion?.Invoke(new Vector3(point, 0f));
+        foreach (var other in otherLimbsToDetach)
+            if (other != null && Exists(other)) other.Detach(collision);
+        if (!wasAttached) return;
+        var stickManBody = Game.StickMan?.rigidbody2D;
+        float pushBack = GameConstants.instance?.limbBreakPushBackForce ?? 4000f;
+        stickManBody?.AddForce(-pushBack * normal);
+    }
+
+    // Noted before the hinges go: the flag set a moment ago must not cut the chain of this very check.
+    private bool LiveHingeChainBeforeDetach()
+    {
+        _detached = false;
+        bool attached = attachedToHead;
+        _detached = true;
+        return attached;
+    }
+
+    // The joints leave the world now and the components at the end of the frame.
+    private void RemoveJoints()
+    {
+        foreach (var joint in gameObject.GetComponents<Joint2D>())
+        {
+            joint.enabled = false;
+            Destroy(joint);
+        }
+    }
+
+    /// <summary>Above the limit, the oldest torn-off limbs under the stage root are destroyed.</summary>
+    private void PruneLooseLimbs()
+    {
+        var root = TaggedObjects.StageRoot;
+        if (root == null) return;
+        _limbBuffer.Clear();
+        root.gameObject.GetComponentsInChildren(false, _limbBuffer);
+        int surplus = _limbBuffer.Count - (maxFloatingLimbs - 5);
+        for (int i = 0; i < _limbBuffer.Count && surplus > 0; i++)
+        {
+            var limb = _limbBuffer[i];
+            // The limb being torn off now is never the one pruned.
+            if (!limb._detached || ReferenceEquals(limb, this) || !Exists(limb)) continue;
+            DestroyImmediate(limb.gameObject);
+            surplus--;
+        }
+        _limbBuffer.Clear();
+    }
+
+    private static readonly List<DetachableLimb> _limbBuffer = new();
+
+    /// <summary>Destroys at once every limb among the active objects under the stage root.</summary>
+    public static void RemoveDetachedLimbs()
+    {
+        var root = TaggedObjects.StageRoot;
+        if (root == null) return;
+        var limbs = root.gameObject.GetComponentsInChildren<DetachableLimb>();
+        if (Verbose) Log.Info("Removing " + limbs.Length + " limbs");
+        foreach (var limb in limbs)
+            if (Exists(limb)) DestroyImmediate(limb.gameObject);
+    }
+
+    internal static void ResetStatics()
+    {
+        Verbose = false;
+        maxFloatingLimbs = 100;
+    }
+}
