@@ -59,7 +59,6 @@ public static class GameStatics
         ConfigDataManager.Reset();
         ServerTimeManager.Reset();
         ScheduledNotifManager.Reset();
-        GameFacts.Reset();
         AnalyticsClient.Reset();
         AdManager.Reset();
         AdServiceDriverQueue.Reset();

@@ -27,6 +27,7 @@ public sealed class GameOverUI : Behaviour
     {
         RoundLinks.showGameOverScreen = delay => TaggedObjects.GameOverUI?.Show(delay);
         RoundLinks.hideGameOverScreen = () => TaggedObjects.GameOverUI?.Hide();
+        EndScreenMotion.HideForPlay();
         if (retryButton != null) retryButton.onClick += OnRetryClick;
         if (levelSelectButton != null) levelSelectButton.onClick += OnLevelSelectClick;
         Hide();
@@ -66,7 +67,7 @@ public sealed class GameOverUI : Behaviour
     {
         DetachableLimb.RemoveDetachedLimbs();
         Hide();
-        RoundLinks.showLevelSelectScreen?.Invoke();
+        EndScreenMotion.ShowLevelSelect();
     }
 
     // Each step checks the flag: a screen hidden while it waited (a new round began) stays hidden.

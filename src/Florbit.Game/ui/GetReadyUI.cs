@@ -9,7 +9,7 @@ namespace Florbit.Game;
 /// each number, a circle that fills once per second and a bar that widens; it also carries the press-here
 /// and now-release hints that the tutorial switches on and off.
 /// </summary>
-public sealed class GetReadyUI : Behaviour
+public sealed class GetReadyUI : Behaviour, IGetReadyPrompt
 {
     public const int startCount = 3;
     /// <summary>Relative width the bar gains per second of game time.</summary>
@@ -39,7 +39,7 @@ public sealed class GetReadyUI : Behaviour
     public void Show()
     {
         Reset();
-        RoundLinks.PlaySound(SoundAssets.Bleep);
+        AudioHelper.Play(SoundAssets.Bleep);
     }
 
     public void Hide()
@@ -72,7 +72,7 @@ public sealed class GetReadyUI : Behaviour
         if (pressHereUiRoot == null) return;
         Rendering.Show(pressHereUiRoot);
         HudLinks.playFingerBounces?.Invoke(pressHereUiRoot);
-        HudLinks.restartSpriteAnimations?.Invoke(pressHereUiRoot);
+        RestartSpriteAnimations(pressHereUiRoot);
     }
 
     public void HidePressHere()
@@ -86,7 +86,7 @@ public sealed class GetReadyUI : Behaviour
     {
         if (nowReleaseUiRoot == null) return;
         Rendering.Show(nowReleaseUiRoot);
-        HudLinks.restartSpriteAnimations?.Invoke(nowReleaseUiRoot);
+        RestartSpriteAnimations(nowReleaseUiRoot);
     }
 
     public void HideNowRelease()
@@ -105,7 +105,7 @@ public sealed class GetReadyUI : Behaviour
             if (currentCount != 0)
             {
                 if (countdownLabel != null) countdownLabel.text = currentCount.ToString(CultureInfo.InvariantCulture);
-                RoundLinks.PlaySound(SoundAssets.Bleep);
+                AudioHelper.Play(SoundAssets.Bleep);
             }
             else
             {
@@ -119,6 +119,15 @@ public sealed class GetReadyUI : Behaviour
             buttonStretch.relativeSize = new Vector2(MathF.Min(1f, size.X + BarGrowthPerSecond * Time.deltaTime), size.Y);
         }
         UpdateOverlayCircle();
+    }
+
+    private static void RestartSpriteAnimations(Transform root)
+    {
+        foreach (var animation in root.gameObject.GetComponentsInChildren<SpriteRendererAnimation>(true))
+        {
+            animation.Reset();
+            animation.Resume();
+        }
     }
 
     private void UpdateOverlayCircle()

@@ -32,6 +32,7 @@ public sealed class LevelClearedUI : Behaviour
     protected override void Awake()
     {
         RoundLinks.showLevelClearedScreen = delay => TaggedObjects.LevelClearedUI?.Show(delay);
+        EndScreenMotion.HideForPlay();
         if (nextLevelButton != null) nextLevelButton.onClick += OnNextLevelClick;
         if (retryButton != null) retryButton.onClick += OnRetryClick;
         if (levelSelectButton != null) levelSelectButton.onClick += OnLevelSelectClick;
@@ -68,9 +69,9 @@ public sealed class LevelClearedUI : Behaviour
     /// <summary>Loads the next level of the group; after the group's last level, opens the level-select screen.</summary>
     public void OnNextLevelClick()
     {
-        var current = RoundLinks.currentLevel?.Invoke();
+        var current = StageLoadingManager.currentLevel;
         var next = current == null ? null : LevelDatabase.PrefabRef?.getLevelByGroupAndNumber(current.levelGroup, current.levelNumber + 1);
-        if (next != null && RoundLinks.loadLevel != null) RoundLinks.loadLevel(next);
+        if (next != null) StageLoadingManager.LoadLevel(next);
         else OnLevelSelectClick();
     }
 
@@ -79,7 +80,7 @@ public sealed class LevelClearedUI : Behaviour
     public void OnLevelSelectClick()
     {
         Hide();
-        RoundLinks.showLevelSelectScreen?.Invoke();
+        EndScreenMotion.ShowLevelSelect();
     }
 
     // Each step checks the flag: a screen hidden while it waited (a new round began) stays hidden.
