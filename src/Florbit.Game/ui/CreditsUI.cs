@@ -11,7 +11,7 @@ public sealed class CreditsUI : Behaviour
 
     protected override void Update()
     {
-        if (isShowing && EscapeKey.TryTake()) OnOkPressed();
+        if (isShowing && EscapeKey.Take()) OnOkPressed();
     }
 
     public void Show()

@@ -23,7 +23,7 @@ public sealed class LevelGroupSelectUI : Behaviour
 
     protected override void Update()
     {
-        if (isShowing && EscapeKey.TryTake()) OnBack();
+        if (isShowing && EscapeKey.Take()) OnBack();
     }
 
     /// <summary>Back to the levels of the group already chosen.</summary>

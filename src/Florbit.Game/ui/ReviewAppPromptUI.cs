@@ -54,7 +54,7 @@ public sealed class ReviewAppPromptUI : Behaviour
 
     protected override void Update()
     {
-        if (isShowing && EscapeKey.TryTake()) OnCloseButtonClick();
+        if (isShowing && EscapeKey.Take()) OnCloseButtonClick();
     }
 
     public void Show()

@@ -27,7 +27,7 @@ public sealed class SettingsUI : Behaviour
 
     protected override void Update()
     {
-        if (isShowing && dialogRoot != null && Rendering.IsShowing(dialogRoot.transform) && EscapeKey.TryTake()) OnOkButton();
+        if (isShowing && dialogRoot != null && Rendering.IsShowing(dialogRoot.transform) && EscapeKey.Take()) OnOkButton();
     }
 
     public void Show()
