@@ -41,7 +41,6 @@ public sealed partial class AdManager : Behaviour
         rotateAdDriver();
         RoundLinks.checkToShowAd = CheckToShowAd;
         RoundLinks.setAdClosedCallback = SetAdClosedCallback;
-        HudLinks.isShowingAd = IsShowingAd;
     }
 
     private static void SetAdClosedCallback(Action? callback) => AdClosedCallback = callback;

@@ -26,9 +26,6 @@ public sealed class SpriteRendererAnimation : Behaviour
 
     public bool isPaused => mIsPaused;
 
-    // The get-ready prompt restarts its hint animations through this link.
-    protected override void Awake() => HudLinks.restartSpriteAnimations = RestartAllUnder;
-
     protected override void Start()
     {
         mSpriteRenderer = GetComponent<SpriteRenderer>();

@@ -59,7 +59,7 @@ public sealed class SpriteRendererAnimationTests : CoreTestBase
         Host.Run(4);
         Assert.True(animation.isPaused);
 
-        HudLinks.restartSpriteAnimations!(animation.transform);
+        SpriteRendererAnimation.RestartAllUnder(animation.transform);
 
         Assert.False(animation.isPaused);
         Assert.Equal([1, 2], FramesShown(renderer, 2));
