@@ -29,17 +29,7 @@ public static class StartScene
         FxTemplates.Register();
         GameplayTemplates.Register();
         StageTemplates.Register();
-    }
-
-    /// <summary>The ids of the stage templates registered under "References/Stages/", in ordinal order.</summary>
-    public static List<string> RegisteredStageIds()
-    {
-        const string folder = PrefabReference.ReferencesFolder + StageFactory.StagesFolder;
-        var ids = new List<string>();
-        foreach (var path in Resources.Paths)
-            if (path.StartsWith(folder, StringComparison.Ordinal)) ids.Add(path[folder.Length..]);
-        ids.Sort(StringComparer.Ordinal);
-        return ids;
+        MenuScreens.RegisterTemplates();
     }
 
     public static void Build()
@@ -109,6 +99,8 @@ public static class StartScene
         root.gameObject.tag = GameTags.UiRoot;
         var uiCamera = UIFactory.CameraOf(root);
         if (uiCamera != null) uiCamera.gameObject.tag = GameTags.UiCamera;
+        HudTemplates.AddRoundScreens(root.transform);
+        MenuScreens.Build(root.transform);
     }
 
     /// <summary>Links the round rules to the ad scheduler, the effects and the sound.</summary>

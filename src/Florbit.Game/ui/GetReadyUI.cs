@@ -71,14 +71,14 @@ public sealed class GetReadyUI : Behaviour, IGetReadyPrompt
     {
         if (pressHereUiRoot == null) return;
         Rendering.Show(pressHereUiRoot);
-        HudLinks.playFingerBounces?.Invoke(pressHereUiRoot);
+        FingerBounce.PlayAllUnder(pressHereUiRoot);
         SpriteRendererAnimation.RestartAllUnder(pressHereUiRoot);
     }
 
     public void HidePressHere()
     {
         if (pressHereUiRoot == null) return;
-        HudLinks.stopFingerBounces?.Invoke(pressHereUiRoot);
+        FingerBounce.StopAllUnder(pressHereUiRoot);
         Rendering.Hide(pressHereUiRoot);
     }
 

@@ -24,7 +24,7 @@ public static class LevelSelectScreen
         UiKit.Text(header.transform, "Title", "levels", UiStyle.TitleSize, 340f, UiStyle.Ink, 4).font = UiStyle.BoldFont;
 
         // The pill is the label's sibling, not its parent: a parent's alpha would dim the text too.
-        UiKit.Sprite(header.transform, "GroupPill", UiSprites.ButtonFace, 300f, 74f, new Color(0.05f, 0.07f, 0.14f, 0.55f), 1, 0f, -104f);
+        UiKit.Sprite(header.transform, "GroupPill", UiSprites.ButtonFace, 300f, 74f, UiStyle.Card.WithAlpha(0.85f), 1, 0f, -104f);
         var groupLabel = UiKit.Label(header.transform, "LevelGroup", "", UiStyle.SmallSize, 290f, Color.white, 3, 0f, -104f);
         groupLabel.lineSpacing = 0.95f;
         groupLabel.SetDimensions(290f, 70f);

@@ -40,8 +40,8 @@ public static class SettingsDialog
         var developer = UiKit.Node(d, "Developer", 0f, -120f);
         ui.levelGroupControlsRoot = developer;
         var dt = developer.transform;
-        UiKit.Sprite(dt, "Band", UiSprites.ButtonFace, CardWidth - 30f, 150f, new Color(0.91f, 0.29f, 0.29f, 0.12f), 3);
-        UiKit.Text(dt, "Caption", "developer", UiStyle.SmallSize, 400f, UiStyle.DangerEdge, 5, 0f, 46f);
+        UiKit.Sprite(dt, "Band", UiSprites.ButtonFace, CardWidth - 30f, 150f, UiStyle.Danger.WithAlpha(0.14f), 3);
+        UiKit.Text(dt, "Caption", "developer", UiStyle.SmallSize, 400f, UiStyle.Danger, 5, 0f, 46f);
         const float small = 176f;
         UiKit.Button(dt, "ChangeLevelGroup", small, 64f, UiStyle.Danger, UiStyle.DangerEdge, "change_group", null, ui.OnChangeLevelGroup, 10, -182f, -22f);
         UiKit.Button(dt, "ResetProgress", small, 64f, UiStyle.Danger, UiStyle.DangerEdge, "reset_progress", null, ui.OnResetProgress, 10, 0f, -22f);
