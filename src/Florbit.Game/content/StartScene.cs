@@ -28,18 +28,7 @@ public static class StartScene
         DataTemplates.Register();
         FxTemplates.Register();
         GameplayTemplates.Register();
-        CatalogueTemplates.Register(RegisteredStageIds());
-    }
-
-    /// <summary>The ids of the stage templates registered under "References/Stages/", in ordinal order.</summary>
-    public static List<string> RegisteredStageIds()
-    {
-        const string folder = PrefabReference.ReferencesFolder + StageFactory.StagesFolder;
-        var ids = new List<string>();
-        foreach (var path in Resources.Paths)
-            if (path.StartsWith(folder, StringComparison.Ordinal)) ids.Add(path[folder.Length..]);
-        ids.Sort(StringComparer.Ordinal);
-        return ids;
+        StageTemplates.Register();
     }
 
     public static void Build()
@@ -120,6 +109,7 @@ public static class StartScene
         RoundLinks.addWinFireworks = FxManager.AddWinFireworks;
         RoundLinks.addLimbLossExplosion = FxManager.AddLimbLossExplosion;
         RoundLinks.removeAllEffects = FxManager.RemoveAll;
+        StageLinks.addExplosion = FxManager.AddExplosion;
         RoundLinks.playSound = AudioHelper.Play;
         StageLoadingManager.LinkRound();
     }

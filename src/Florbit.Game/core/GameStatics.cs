@@ -47,6 +47,7 @@ public static class GameStatics
         StageLoadingManager.ResetState();
         StageFactory.Reset();
         StreamingLinks.Reset();
+        StageLinks.Reset();
         StageDatabase._stageMetaData = null;
         Stage.StageName = 0;
     }
@@ -59,7 +60,6 @@ public static class GameStatics
         ConfigDataManager.Reset();
         ServerTimeManager.Reset();
         ScheduledNotifManager.Reset();
-        GameFacts.Reset();
         AnalyticsClient.Reset();
         AdManager.Reset();
         AdServiceDriverQueue.Reset();

@@ -45,6 +45,7 @@ public sealed partial class StageLoadingManager : Behaviour
         RoundLinks.loadLevel = LoadLevel;
         RoundLinks.tutorialTouchDisabled = () => TutorialController.TouchDisabled;
         RoundLinks.setCameraFollow = SetCameraFollow;
+        StageLinks.loadNextStage = LoadNextStage;
     }
 
     /// <summary>Starts, or restarts, a level on its starting stage with a fresh stickman.</summary>
@@ -80,7 +81,7 @@ public sealed partial class StageLoadingManager : Behaviour
         }
 
         TutorialController.ShouldShowTutorial = newLevelData.levelNumber == 1;
-        var prompt = TaggedObjects.FromTag<IGetReadyPrompt>(GameTags.GetReadyUI);
+        var prompt = TaggedObjects.GetReadyUi;
         if (TutorialController.ShouldShowTutorial) prompt?.Show();
         else prompt?.Hide();
 
