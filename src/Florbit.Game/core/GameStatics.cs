@@ -47,6 +47,7 @@ public static class GameStatics
         StageLoadingManager.ResetState();
         StageFactory.Reset();
         StreamingLinks.Reset();
+        StageLinks.Reset();
         StageDatabase._stageMetaData = null;
         Stage.StageName = 0;
     }
