@@ -71,15 +71,21 @@ public static class HudTemplates
     // A card with the instruction and a hand below it: pressing points at the screen, letting go lifts away.
     private static Transform AddHint(Transform parent, string name, string localeKey, bool pressed)
     {
-        var root = UIFactory.AddChild(parent, name, 0f, -190f).transform;
+        var root = UIFactory.AddChild(parent, name, 0f, -140f).transform;
         var card = UIFactory.AddSprite(root, "Card", HudStyle.Sprite(HudStyle.PillSprite), 620f, 120f, depth: 1);
         card.color = HudStyle.Card.WithAlpha(0.9f);
         var text = HudStyle.AddText(root, "Text", localeKey, HudStyle.BodySize, 580f, HudStyle.Text);
         text.wrap = true;
         text.SetDimensions(580f, 110f);
         var hand = HudStyle.AddIcon(root, "Hand", StandardSprites.Hand, 120f, Color.white, depth: 3);
-        hand.transform.localPosition = new Vector3(0f, pressed ? -130f : -150f, 0f);
+        hand.transform.localPosition = new Vector3(0f, -185f, 0f);
         if (!pressed) hand.alpha = 0.75f;
+        // The ripple sits at the fingertip: spreading while the finger presses, and after it has let go.
+        var ripple = UIFactory.AddSprite(root, "Ripple", HudStyle.RippleFrames()[0], 110f, 110f, depth: 2);
+        ripple.transform.localPosition = hand.transform.localPosition + new Vector3(-8f, 52f, 0f);
+        var animation = ripple.gameObject.AddComponent<SpriteRendererAnimation>();
+        animation.frames = HudStyle.RippleFrames();
+        animation.framerate = 14;
         return root;
     }
 
