@@ -41,6 +41,12 @@ public sealed class RaylibHost : IDisposable
     /// </summary>
     public Func<bool>? wantsFinalFrame { get; set; }
 
+    /// <summary>Rewrites each frame's input, by frame number (1 for the first frame): a replay plays through it.</summary>
+    public Func<int, InputState, InputState>? inputFilter { get; set; }
+
+    /// <summary>A fixed time per frame instead of the measured one, so a replay steps exactly as it did headless.</summary>
+    public float? fixedFrameTime { get; set; }
+
     public int framesRun { get; private set; }
 
     /// <summary>True once the user closed the window (rather than the game quitting or a frame limit).</summary>
@@ -112,9 +118,11 @@ public sealed class RaylibHost : IDisposable
         FollowFullScreen();
         _pause.Report(RL.IsWindowFocused(), RL.IsWindowMinimized());
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-        Input.Feed(_input.Read(Screen.height));
+        var input = _input.Read(Screen.height);
+        if (inputFilter != null) input = inputFilter(framesRun + 1, input);
+        Input.Feed(input);
         // The first frame has no measured time yet; a stall (a dragged window) is capped by the engine.
-        float dt = framesRun == 0 ? 1f / 60f : RL.GetFrameTime();
+        float dt = fixedFrameTime ?? (framesRun == 0 ? 1f / 60f : RL.GetFrameTime());
         int drawnBefore = _pipeline?.framesDrawn ?? 0;
         EngineLoop.RunFrame(dt);
         if (device.inFrame) device.EndFrame();

@@ -60,6 +60,12 @@ public sealed class StickFigureRenderer : Renderer
             if (Exists(bone.to)) _posed[2 * i + 1] = bone.to!.position;
         }
         _posedCount = bones.Count * 2;
+        // A head taken away on purpose (set to null) is no longer drawn; a destroyed one keeps its place.
+        if (head is null)
+        {
+            _hasHead = false;
+            return;
+        }
         if (!Exists(head)) return;
         _headPosition = head!.position;
         _headRotation = head.rotation;

@@ -137,4 +137,10 @@ public sealed class DetachableLimb : Behaviour
         foreach (var limb in limbs)
             if (Exists(limb)) DestroyImmediate(limb.gameObject);
     }
+
+    internal static void ResetStatics()
+    {
+        Verbose = false;
+        maxFloatingLimbs = 100;
+    }
 }

@@ -20,8 +20,8 @@ public sealed class FlailingLimb : Behaviour
     public float targetMotorSpeed;
     public StickManController? stickMan;
 
-    private HingeJoint2D? _hinge;
-    private DetachableLimb? _limb;
+    [NonSerialized] private HingeJoint2D? _hinge;
+    [NonSerialized] private DetachableLimb? _limb;
 
     protected override void Start()
     {

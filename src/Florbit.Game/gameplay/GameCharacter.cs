@@ -13,6 +13,10 @@ public class GameCharacter : Behaviour
     public const string StickManReference = "Game/StickMan";
     public const string StickManLayerName = "StickManHead";
 
+    /// <summary>The layer of the figure's limbs: they pass through each other and through every figure's head.</summary>
+    public const string StickManLimbLayerName = "StickManLimb";
+    public const int StickManLimbLayer = 9;
+
     /// <summary>Largest change of the velocity per physics step while bringing the speed back.</summary>
     public const float SpeedCorrectionPerStep = 10f;
     private const float SpinDampingThreshold = 100f;
@@ -30,7 +34,7 @@ public class GameCharacter : Behaviour
     public bool isPaused;
     public bool isHidden;
 
-    private Rigidbody2D? _rigidbody;
+    [NonSerialized] private Rigidbody2D? _rigidbody;
     private bool _isPushPaused;
     private bool _isRotationFrozen;
 
@@ -165,6 +169,21 @@ public class GameCharacter : Behaviour
     {
         ConstantsLinks.projectileSpeedLoaded = _reloadConfig;
         ReloadConfig();
+        EnsureFigureLayers();
+    }
+
+    /// <summary>
+    /// A ragdoll's own parts must not collide with each other, and limbs of wrecks must not snag the next
+    /// figure: limbs ignore limbs and heads. Heads still meet heads (menu figures bump into each other).
+    /// </summary>
+    public static void EnsureFigureLayers()
+    {
+        if (Layers.NameToLayer(StickManLimbLayerName) < 0) Layers.Define(StickManLimbLayer, StickManLimbLayerName);
+        int head = Layers.NameToLayer(StickManLayerName);
+        if (!Physics2D.GetIgnoreLayerCollision(StickManLimbLayer, StickManLimbLayer))
+            Physics2D.IgnoreLayerCollision(StickManLimbLayer, StickManLimbLayer);
+        if (head >= 0 && !Physics2D.GetIgnoreLayerCollision(StickManLimbLayer, head))
+            Physics2D.IgnoreLayerCollision(StickManLimbLayer, head);
     }
 
     private static readonly Action _reloadConfig = ReloadConfig;
@@ -205,4 +224,6 @@ public class GameCharacter : Behaviour
         if (MathF.Abs(body.angularVelocity) > SpinDampingThreshold) body.angularDrag += 1f;
         else body.angularDrag = RestingAngularDrag;
     }
+
+    internal static void ResetStatics() => targetSpeed = 85f * 3.6f;
 }

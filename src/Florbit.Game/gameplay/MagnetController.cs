@@ -31,9 +31,9 @@ public sealed partial class MagnetController : Behaviour
     /// <summary>Colour of the pull line and of the highlight on this magnet.</summary>
     public Color HighlightColor = Color.white;
 
-    private SpriteRenderer? _currentLineSprite;
-    private bool _isPlayingMagnetNoise;
-    private AudioHandle? _currentAudio;
+    [NonSerialized] private SpriteRenderer? _currentLineSprite;
+    [NonSerialized] private bool _isPlayingMagnetNoise;
+    [NonSerialized] private AudioHandle? _currentAudio;
 
     /// <summary>The round is on and this is the magnet that pulls.</summary>
     public bool isActive => !Game.isGameOver && ReferenceEquals(Game.ActiveMagnet, this);
@@ -122,5 +122,11 @@ public sealed partial class MagnetController : Behaviour
         if (ReferenceEquals(Game.ActiveMagnet, this)) Game.ActiveMagnet = null;
         if (_currentLineSprite != null && Exists(_currentLineSprite)) DestroyImmediate(_currentLineSprite.gameObject);
         _currentLineSprite = null;
+    }
+
+    internal static void ResetStatics()
+    {
+        magneticStrength = 60f;
+        magneticMaxForceMagnitude = 100f;
     }
 }

@@ -96,7 +96,7 @@ public sealed class StickyWall : Behaviour
         }
     }
 
-    private void OnMagnetReleased()
+    internal void OnMagnetReleased()
     {
         if (Verbose) Log.Info("MAGNET RELEASED!");
         var stickMan = attachedStickMan;

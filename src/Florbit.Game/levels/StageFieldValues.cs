@@ -48,7 +48,24 @@ internal static class StageFieldValues
         if (type.IsArray) return ListValue(json, type.GetElementType()!, stageRoot, self, out error, asArray: true);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
             return ListValue(json, type.GetGenericArguments()[0], stageRoot, self, out error, asArray: false);
+        if (type.IsValueType && json is IDictionary<string, object?> members) return StructValue(members, type, stageRoot, self, out error);
         return Fail(out error, "has a type (" + type.Name + ") that stage files cannot set");
+    }
+
+    /// <summary>A plain settings struct (a joint motor, angle limits) from an object of its public fields.</summary>
+    private static object? StructValue(IDictionary<string, object?> members, Type type, Transform stageRoot, Transform self, out string? error)
+    {
+        error = null;
+        var value = Activator.CreateInstance(type)!;
+        foreach (var (key, json) in members)
+        {
+            var field = type.GetField(key, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance);
+            if (field == null) return Fail(out error, "has no member '" + key + "' (" + string.Join(", ", type.GetFields().Select(f => f.Name)) + ")");
+            var member = Convert(json, field.FieldType, stageRoot, self, out var memberError);
+            if (memberError != null) return Fail(out error, "member '" + key + "' " + memberError);
+            field.SetValue(value, member);
+        }
+        return value;
     }
 
     private static object? Fail(out string? error, string message)

@@ -18,6 +18,10 @@ public sealed partial class StageLoadingManager : Behaviour
     private static readonly Vector3 HighlightParking = new(-5000f, -5000f, 0f);
 
     public static LevelData? currentLevel;
+
+    /// <summary>Raised at the end of every <see cref="LoadLevel"/>, once the round is built and running.</summary>
+    public static event Action? OnLevelLoaded;
+
     public static int stageLoadCount;
     public static bool isOnLastStageOfLevel;
     public static bool Verbose;
@@ -97,6 +101,7 @@ public sealed partial class StageLoadingManager : Behaviour
             stickMan?.Resume();
         }
         Game.Resume();
+        OnLevelLoaded?.Invoke();
     }
 
     /// <summary>Destroys every stage at once and forgets the live list.</summary>
@@ -121,6 +126,7 @@ public sealed partial class StageLoadingManager : Behaviour
         stageLoadCount = 0;
         isOnLastStageOfLevel = false;
         Verbose = false;
+        OnLevelLoaded = null;
         _maxStagesLoaded = 2;
         _currentStageIndex = -1;
         _activeStages.Clear();
