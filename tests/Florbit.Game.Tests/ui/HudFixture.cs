@@ -30,7 +30,6 @@ public abstract class HudFixture : CatalogueFixture
     {
         Game.ResetState();
         RoundLinks.Reset();
-        HudLinks.Reset();
         StreamingLinks.Reset();
         StageLoadingManager.ResetState();
         TouchController.Reset();
