@@ -28,7 +28,7 @@ public static class StartScene
         DataTemplates.Register();
         FxTemplates.Register();
         GameplayTemplates.Register();
-        CatalogueTemplates.Register(RegisteredStageIds());
+        StageTemplates.Register();
     }
 
     /// <summary>The ids of the stage templates registered under "References/Stages/", in ordinal order.</summary>
