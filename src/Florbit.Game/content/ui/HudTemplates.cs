@@ -68,7 +68,7 @@ public static class HudTemplates
         return ui;
     }
 
-    // A card with the instruction and a hand below it: pressing points at the screen, letting go lifts away.
+    // A card with the instruction and a hand below it: the pressing hand taps (it lifts and comes back down), the letting-go hand is pale.
     private static Transform AddHint(Transform parent, string name, string localeKey, bool pressed)
     {
         var root = UIFactory.AddChild(parent, name, 0f, -140f).transform;
@@ -79,7 +79,8 @@ public static class HudTemplates
         text.SetDimensions(580f, 110f);
         var hand = HudStyle.AddIcon(root, "Hand", StandardSprites.Hand, 120f, Color.white, depth: 3);
         hand.transform.localPosition = new Vector3(0f, -185f, 0f);
-        if (!pressed) hand.alpha = 0.75f;
+        if (pressed) hand.gameObject.AddComponent<FingerBounce>().endOffset = new Vector3(0f, 26f, 0f);
+        else hand.alpha = 0.75f;
         // The ripple sits at the fingertip: spreading while the finger presses, and after it has let go.
         var ripple = UIFactory.AddSprite(root, "Ripple", HudStyle.RippleFrames()[0], 110f, 110f, depth: 2);
         ripple.transform.localPosition = hand.transform.localPosition + new Vector3(-8f, 52f, 0f);
