@@ -28,19 +28,8 @@ public static class StartScene
         DataTemplates.Register();
         FxTemplates.Register();
         GameplayTemplates.Register();
-        CatalogueTemplates.Register(RegisteredStageIds());
+        StageTemplates.Register();
         MenuScreens.RegisterTemplates();
-    }
-
-    /// <summary>The ids of the stage templates registered under "References/Stages/", in ordinal order.</summary>
-    public static List<string> RegisteredStageIds()
-    {
-        const string folder = PrefabReference.ReferencesFolder + StageFactory.StagesFolder;
-        var ids = new List<string>();
-        foreach (var path in Resources.Paths)
-            if (path.StartsWith(folder, StringComparison.Ordinal)) ids.Add(path[folder.Length..]);
-        ids.Sort(StringComparer.Ordinal);
-        return ids;
     }
 
     public static void Build()

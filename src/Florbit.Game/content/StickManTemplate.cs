@@ -15,9 +15,9 @@ public static class StickManTemplate
     public const string RootName = DetachableLimb.HeadName;
     public const string BodyName = "Body";
 
-    public const float HeadRadius = 10f;
-    public const float LimbWidth = 6f;
-    private const float StrokeWidth = 6f;
+    public const float HeadRadius = 12f;
+    public const float LimbWidth = 7f;
+    private const float StrokeWidth = 7f;
 
     // Masses: the head carries a little more than a third of the figure, so the pull turns him tightly,
     // and no two joined bodies differ by more than 9:1.
@@ -97,7 +97,8 @@ public static class StickManTemplate
         go.transform.SetParent(parent, false);
         var along = spec.To - spec.From;
         float length = along.Length();
-        float angle = MathF.Atan2(along.Y, along.X) * 180f / MathF.PI - 90f;
+        // The limb's local +y points back up the limb, toward the joint it hangs from.
+        float angle = MathF.Atan2(along.Y, along.X) * 180f / MathF.PI + 90f;
         go.transform.localPosition = new Vector3((spec.From + spec.To) * 0.5f, 0f);
         go.transform.localRotation = QuaternionEx.Euler(0f, 0f, angle);
 
@@ -138,7 +139,7 @@ public static class StickManTemplate
     }
 
     // The pose table is drawn for a head of radius 11; the limbs below the neck follow the figure's scale.
-    private const float LimbScale = 0.8f;
+    private const float LimbScale = 0.95f;
 
     private static Vector2 Pose(Vector2 p) => new(p.X * LimbScale, (p.Y + 9f) * LimbScale - HeadRadius + 1f);
 

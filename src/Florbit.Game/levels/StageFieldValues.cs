@@ -24,7 +24,8 @@ internal static class StageFieldValues
                 if (d != Math.Floor(d) || d < int.MinValue || d > int.MaxValue) return Fail(out error, "must be a whole number");
                 return (int)d;
             }
-            return type == typeof(float) ? (float)d : d;
+            if (type == typeof(float)) return (float)d;
+            return d;
         }
         if (type == typeof(bool)) return json is bool b ? b : Fail(out error, "must be true or false");
         if (type == typeof(string)) return json is string s ? s : Fail(out error, "must be a text");

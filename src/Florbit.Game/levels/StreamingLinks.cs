@@ -9,22 +9,22 @@ namespace Florbit.Game;
 internal static class StreamingLinks
 {
     /// <summary>Gives a freshly joined stage its fade-in, unless it has one.</summary>
-    internal static Action<Stage>? fadeInStage;
+    internal static Action<Stage>? fadeInStage = StageFades.FadeIn;
 
     /// <summary>Fades a stage out and destroys it afterwards.</summary>
-    internal static Action<Stage>? fadeOutAndDestroyStage;
+    internal static Action<Stage>? fadeOutAndDestroyStage = StageFades.FadeOutAndDestroy;
 
     /// <summary>Shows the exit marker of a stage (its sprites and its text).</summary>
-    internal static Action<Stage>? showExitMarker;
+    internal static Action<Stage>? showExitMarker = StageFades.ShowExitMarker;
 
     /// <summary>Hides the level selection, both end screens and the menu background, and shows the lower button bar.</summary>
     internal static Action? hideMenusForPlay;
 
     internal static void Reset()
     {
-        fadeInStage = null;
-        fadeOutAndDestroyStage = null;
-        showExitMarker = null;
+        fadeInStage = StageFades.FadeIn;
+        fadeOutAndDestroyStage = StageFades.FadeOutAndDestroy;
+        showExitMarker = StageFades.ShowExitMarker;
         hideMenusForPlay = null;
     }
 }

@@ -72,7 +72,7 @@ public sealed class GetReadyUI : Behaviour, IGetReadyPrompt
         if (pressHereUiRoot == null) return;
         Rendering.Show(pressHereUiRoot);
         FingerBounce.PlayAllUnder(pressHereUiRoot);
-        RestartSpriteAnimations(pressHereUiRoot);
+        SpriteRendererAnimation.RestartAllUnder(pressHereUiRoot);
     }
 
     public void HidePressHere()
@@ -86,7 +86,7 @@ public sealed class GetReadyUI : Behaviour, IGetReadyPrompt
     {
         if (nowReleaseUiRoot == null) return;
         Rendering.Show(nowReleaseUiRoot);
-        RestartSpriteAnimations(nowReleaseUiRoot);
+        SpriteRendererAnimation.RestartAllUnder(nowReleaseUiRoot);
     }
 
     public void HideNowRelease()
@@ -119,15 +119,6 @@ public sealed class GetReadyUI : Behaviour, IGetReadyPrompt
             buttonStretch.relativeSize = new Vector2(MathF.Min(1f, size.X + BarGrowthPerSecond * Time.deltaTime), size.Y);
         }
         UpdateOverlayCircle();
-    }
-
-    private static void RestartSpriteAnimations(Transform root)
-    {
-        foreach (var animation in root.gameObject.GetComponentsInChildren<SpriteRendererAnimation>(true))
-        {
-            animation.Reset();
-            animation.Resume();
-        }
     }
 
     private void UpdateOverlayCircle()
