@@ -112,6 +112,7 @@ public static class StartScene
         RoundLinks.addWinFireworks = FxManager.AddWinFireworks;
         RoundLinks.addLimbLossExplosion = FxManager.AddLimbLossExplosion;
         RoundLinks.removeAllEffects = FxManager.RemoveAll;
+        StageLinks.addExplosion = FxManager.AddExplosion;
         RoundLinks.playSound = AudioHelper.Play;
         StageLoadingManager.LinkRound();
     }

@@ -14,6 +14,7 @@ public sealed class HoldSolver
     private static readonly int[] Lengths = [4, 8, 14, 22, 32, 45, 60, 80, 105];
     private const int Horizon = 110;
     private const int WaitStep = 30;
+    private const int Branches = 3;
 
     private readonly HeadlessRound _round;
     private readonly LevelName _level;
@@ -36,36 +37,37 @@ public sealed class HoldSolver
     public Action<string>? report { get; set; }
 
     /// <summary>Holds that clear the level, checked by a full round, or null when none were found.</summary>
-    public HoldRecording? Solve()
+    public HoldRecording? Solve() => Search(new List<Hold>(), 0);
+
+    // Depth first: the best few ways on that keep him alive are tried in turn, so a dead end backs up.
+    private HoldRecording? Search(List<Hold> holds, int cursor)
     {
-        var holds = new List<Hold>();
-        int cursor = 0;
-        while (evaluations < maxEvaluations && cursor < maxRoundFrames)
-        {
-            var best = Evaluate(holds, cursor + Horizon);
-            if (best.cleared) return Verified(holds);
-            List<Hold>? bestHolds = null;
-            foreach (int gap in Gaps)
-                foreach (int length in Lengths)
-                {
-                    int press = cursor + gap;
-                    var candidate = new List<Hold>(holds) { new(press, press + length) };
-                    var score = Evaluate(candidate, press + length + Horizon);
-                    if (score.cleared) return Verified(candidate);
-                    if (score.value > best.value)
-                    {
-                        best = score;
-                        bestHolds = candidate;
-                    }
-                }
-            if (bestHolds == null)
+        if (evaluations >= maxEvaluations || cursor >= maxRoundFrames) return null;
+        var options = new List<(Score score, List<Hold> holds, int cursor)>();
+        var wait = Evaluate(holds, cursor + WaitStep + Horizon);
+        if (wait.cleared) return Verified(holds);
+        options.Add((wait, holds, cursor + WaitStep));
+        foreach (int gap in Gaps)
+            foreach (int length in Lengths)
             {
-                cursor += WaitStep; // nothing beats waiting: let him fly on
-                continue;
+                int press = cursor + gap;
+                var candidate = new List<Hold>(holds) { new(press, press + length) };
+                var score = Evaluate(candidate, press + length + Horizon);
+                if (score.cleared)
+                {
+                    var cleared = Verified(candidate);
+                    if (cleared != null) return cleared;
+                }
+                options.Add((score, candidate, press + length));
             }
-            holds = bestHolds;
-            cursor = holds[^1].release;
-            report?.Invoke($"kept hold {holds[^1].press}..{holds[^1].release}: {best.exits} exits, {(best.alive ? "alive" : "dead")}, {best.distance:0} units to go");
+        options.Sort((a, b) => b.score.value.CompareTo(a.score.value));
+        for (int i = 0; i < Math.Min(Branches, options.Count) && options[i].score.alive; i++)
+        {
+            var (score, next, nextCursor) = options[i];
+            if (next.Count > 0 && !ReferenceEquals(next, holds))
+                report?.Invoke($"trying hold {next[^1].press}..{next[^1].release}: {score.exits} exits, {score.distance:0} units to go");
+            var found = Search(next, nextCursor);
+            if (found != null) return found;
         }
         return null;
     }
@@ -79,7 +81,7 @@ public sealed class HoldSolver
 
     private readonly record struct Score(bool cleared, bool alive, int exits, float distance)
     {
-        public double value => exits * 1e6 + (alive ? 5000 : 0) - distance;
+        public double value => (alive ? 1e9 : 0) + exits * 1e6 - distance;
     }
 
     private Score Evaluate(List<Hold> holds, int horizon)
