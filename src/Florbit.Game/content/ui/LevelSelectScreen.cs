@@ -30,11 +30,17 @@ public static class LevelSelectScreen
         groupLabel.SetDimensions(290f, 70f);
         ui.levelGroupLabel = groupLabel;
 
-        // The round's menu counters (deaths, stars) take this corner.
-        var counters = UiKit.Node(t, "Counters");
-        var corner = counters.AddComponent<UIEdgeAnchor>();
-        corner.side = UIPivot.TopLeft;
-        corner.offset = new Vector2(40f, -40f);
+        // The round's menu counters (deaths, stars) sit in the bottom corners, clear of the title in any window.
+        var deaths = UiKit.Node(t, "DeathCounter");
+        var left = deaths.AddComponent<UIEdgeAnchor>();
+        left.side = UIPivot.BottomLeft;
+        left.offset = new Vector2(40f + 85f, 52f);
+        HudTemplates.AddDeathCounter(deaths.transform, 0f, 0f);
+        var stars = UiKit.Node(t, "StarCounter");
+        var right = stars.AddComponent<UIEdgeAnchor>();
+        right.side = UIPivot.BottomRight;
+        right.offset = new Vector2(-40f - 125f, 52f);
+        HudTemplates.AddStarCounter(stars.transform, 0f, 0f);
 
         var view = UIFactory.AddPanel(t, "LevelList", Depth + 1);
         view.clipping = UIClipping.Clip;
@@ -49,7 +55,7 @@ public static class LevelSelectScreen
         var layout = view.gameObject.AddComponent<ScrollListLayout>();
         layout.grid = grid;
         layout.topMargin = 232f;
-        layout.bottomMargin = 36f;
+        layout.bottomMargin = 104f;
         layout.maxWidth = LevelButtonTemplates.LevelCell * 8f;
         layout.Apply();
         ui.levelList = grid;
