@@ -35,6 +35,7 @@ public static class LevelSelectScreen
         var corner = counters.AddComponent<UIEdgeAnchor>();
         corner.side = UIPivot.TopLeft;
         corner.offset = new Vector2(40f, -40f);
+        HudTemplates.AddMenuCounters(counters.transform);
 
         var view = UIFactory.AddPanel(t, "LevelList", Depth + 1);
         view.clipping = UIClipping.Clip;
