@@ -30,17 +30,12 @@ public static class LevelSelectScreen
         groupLabel.SetDimensions(290f, 70f);
         ui.levelGroupLabel = groupLabel;
 
-        // The round's menu counters (deaths, stars) sit in the bottom corners, clear of the title in any window.
-        var deaths = UiKit.Node(t, "DeathCounter");
-        var left = deaths.AddComponent<UIEdgeAnchor>();
-        left.side = UIPivot.BottomLeft;
-        left.offset = new Vector2(40f + 85f, 52f);
-        HudTemplates.AddDeathCounter(deaths.transform, 0f, 0f);
-        var stars = UiKit.Node(t, "StarCounter");
-        var right = stars.AddComponent<UIEdgeAnchor>();
-        right.side = UIPivot.BottomRight;
-        right.offset = new Vector2(-40f - 125f, 52f);
-        HudTemplates.AddStarCounter(stars.transform, 0f, 0f);
+        // The round's menu counters (deaths, stars) take this corner.
+        var counters = UiKit.Node(t, "Counters");
+        var corner = counters.AddComponent<UIEdgeAnchor>();
+        corner.side = UIPivot.TopLeft;
+        corner.offset = new Vector2(40f, -40f);
+        HudTemplates.AddMenuCounters(counters.transform);
 
         var view = UIFactory.AddPanel(t, "LevelList", Depth + 1);
         view.clipping = UIClipping.Clip;
