@@ -19,13 +19,14 @@ public static class StickManTemplate
     public const float LimbWidth = 7f;
     private const float StrokeWidth = 7f;
 
-    // Masses: the head carries a little more than a third of the figure, so the pull turns him tightly,
-    // and no two joined bodies differ by more than 9:1.
-    public const float HeadMass = 0.6f;
-    private const float TorsoMass = 0.065f, UpperArmMass = 0.02f, ForearmMass = 0.015f, ThighMass = 0.025f, ShinMass = 0.02f;
+    // Masses: the magnets pull the head alone, and the lighter the whole figure the tighter he turns (a held
+    // magnet beside his path turns him back within 250 units). The head carries most of the mass so the
+    // speed keeping, which acts on the head, still holds him; no two joined bodies differ by more than 10:1.
+    public const float HeadMass = 0.5f;
+    private const float TorsoMass = 0.055f, UpperArmMass = 0.02f, ForearmMass = 0.015f, ThighMass = 0.025f, ShinMass = 0.02f;
 
-    // Limbs trail a little in flight and settle once loose.
-    private const float LimbDrag = 0.3f, LimbAngularDrag = 0.6f;
+    // Limbs trail behind in flight instead of swinging wide in a turn, and settle once loose.
+    private const float LimbDrag = 0.8f, LimbAngularDrag = 0.6f;
 
     /// <summary>Loose limbs bounce a little and grip the walls they land on.</summary>
     public static readonly PhysicsMaterial2D DetachedLimbMaterial = new("LooseLimb", friction: 0.8f, bounciness: 0.25f);
