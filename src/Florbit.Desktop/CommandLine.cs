@@ -13,6 +13,18 @@ public sealed record CommandLineOptions
     public string? screenshot { get; init; }
     public string? dumpScene { get; init; }
     public bool help { get; init; }
+    /// <summary>Open the engine showcase instead of the game.</summary>
+    public bool showcase { get; init; }
+    /// <summary>The level to start at once, as GROUP:NUMBER.</summary>
+    public string? level { get; init; }
+    /// <summary>A file of recorded holds to play instead of the player's input.</summary>
+    public string? replay { get; init; }
+    /// <summary>A file to write the player's holds of each round to.</summary>
+    public string? record { get; init; }
+    /// <summary>The built-in pilot plays the level.</summary>
+    public bool autoplay { get; init; }
+    /// <summary>Search holds that clear the level and write them to this file.</summary>
+    public string? solve { get; init; }
 }
 
 /// <summary>A command line that cannot be run; the message says what is wrong with it.</summary>
@@ -22,13 +34,20 @@ public sealed class CommandLineException(string message) : Exception(message);
 public static class CommandLine
 {
     public const string Usage =
-        "usage: florbit [--data-dir DIR] [--dev] [--headless] [--frames N] [--screenshot FILE] [--dump-scene FILE]\n" +
+        "usage: florbit [--data-dir DIR] [--dev] [--headless] [--frames N] [--level GROUP:NUMBER]\n" +
+        "               [--replay FILE | --autoplay] [--record FILE] [--solve FILE] [--screenshot FILE] [--dump-scene FILE] [--showcase]\n" +
         "  --data-dir DIR      keep preferences, logs and screenshots in DIR\n" +
         "  --dev               development mode (extra logging and checks)\n" +
         "  --headless          run without a window or audio, at a fixed 60 frames per second\n" +
         "  --frames N          exit after N frames\n" +
         "  --screenshot FILE   save the last frame as PNG\n" +
         "  --dump-scene FILE   write the scene tree as JSON at exit\n" +
+        "  --level GROUP:NUMBER  start that level at once (headless: quit when the round ends)\n" +
+        "  --replay FILE       play the holds recorded in FILE instead of the player's input\n" +
+        "  --autoplay          let the built-in pilot play the level\n" +
+        "  --record FILE       write the holds of each round to FILE when it ends (the latest round)\n" +
+        "  --solve FILE        search holds that clear the level, write them to FILE and play them headless\n" +
+        "  --showcase          open the engine showcase instead of the game\n" +
         "  --help              show this message";
 
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -58,12 +77,35 @@ public static class CommandLine
                 "--screenshot" => options with { screenshot = Value(args, ref i, name, inline) },
                 "--dump-scene" => options with { dumpScene = Value(args, ref i, name, inline) },
                 "--frames" => options with { frames = PositiveInt(name, Value(args, ref i, name, inline)) },
+                "--showcase" => options with { showcase = Flag(name, inline) },
+                "--autoplay" => options with { autoplay = Flag(name, inline) },
+                "--level" => options with { level = LevelValue(name, Value(args, ref i, name, inline)) },
+                "--replay" => options with { replay = Value(args, ref i, name, inline) },
+                "--record" => options with { record = Value(args, ref i, name, inline) },
+                "--solve" => options with { solve = Value(args, ref i, name, inline) },
                 _ when name.StartsWith('-') => throw new CommandLineException($"unknown option {name}"),
                 _ => throw new CommandLineException($"unexpected argument '{arg}'"),
             };
         }
+        CheckCombination(options);
         return options;
     }
+
+    private static void CheckCombination(CommandLineOptions o)
+    {
+        if (o.showcase && (o.level != null || o.replay != null || o.record != null || o.autoplay || o.solve != null))
+            throw new CommandLineException("option --showcase cannot be combined with playing options");
+        if (o.replay != null && o.autoplay) throw new CommandLineException("options --replay and --autoplay cannot be combined");
+        if (o.solve != null && (o.replay != null || o.autoplay || o.record != null))
+            throw new CommandLineException("option --solve cannot be combined with --replay, --autoplay or --record");
+        if (o.autoplay && o.level == null) throw new CommandLineException("option --autoplay needs --level");
+        if (o.solve != null && o.level == null) throw new CommandLineException("option --solve needs --level");
+    }
+
+    private static string LevelValue(string name, string text) =>
+        Florbit.Game.LevelName.TryParse(text, out _)
+            ? text
+            : throw new CommandLineException($"option {name} needs GROUP:NUMBER with a number of at least 1, not '{text}'");
 
     private static bool Flag(string name, string? inline) =>
         inline == null ? true : throw new CommandLineException($"option {name} takes no value");

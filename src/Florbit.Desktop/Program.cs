@@ -1,6 +1,7 @@
 using Florbit.Desktop.Showcase;
 using Florbit.Engine;
 using Florbit.Engine.Raylib;
+using Florbit.Game;
 
 namespace Florbit.Desktop;
 
@@ -29,7 +30,7 @@ public static class Program
 }
 
 /// <summary>One run of the program: sets up logging and the data folder, builds the scene, runs the chosen host.</summary>
-internal sealed class Session(CommandLineOptions options)
+internal sealed partial class Session(CommandLineOptions options)
 {
     private FileLogSink? _fileLog;
 
@@ -38,8 +39,17 @@ internal sealed class Session(CommandLineOptions options)
         SetUp();
         try
         {
-            ShowcaseScene.Build();
-            return options.headless ? RunHeadless() : RunWindowed();
+            if (options.showcase)
+            {
+                ShowcaseScene.Build();
+                return options.headless ? RunHeadless() : RunWindowed();
+            }
+            return RunGame();
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine("florbit: " + e.Message);
+            return 2;
         }
         finally
         {
@@ -59,7 +69,9 @@ internal sealed class Session(CommandLineOptions options)
         var sinks = new List<ILogSink> { new ConsoleLogSink { MinimumLevel = Application.isDevelopmentMode ? LogLevel.Info : LogLevel.Warning } };
         try
         {
-            _fileLog = new FileLogSink(Path.Combine(AppPaths.EnsureDataFolder(), "florbit.log"));
+            string logPath = Path.Combine(AppPaths.EnsureDataFolder(), "florbit.log");
+            KeepLogSmall(logPath);
+            _fileLog = new FileLogSink(logPath);
             sinks.Add(_fileLog);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -75,12 +87,20 @@ internal sealed class Session(CommandLineOptions options)
         };
     }
 
+    // One earlier log is kept beside the current one, so the file never grows without bound.
+    private static void KeepLogSmall(string path)
+    {
+        const long MaxBytes = 4L * 1024 * 1024;
+        var info = new FileInfo(path);
+        if (info.Exists && info.Length > MaxBytes) File.Move(path, path + ".1", overwrite: true);
+    }
+
     private int RunHeadless()
     {
         using var device = new SoftwareGraphicsDevice();
         EngineLoop.AddSystem(new RenderPipeline(device) { rasterizeEveryFrame = false });
-        var host = new HeadlessHost();
-        int limit = options.frames ?? int.MaxValue;
+        var host = new HeadlessHost { input = _holds == null ? null : HeadlessInput };
+        int limit = options.frames ?? (options.level != null ? HeadlessRoundFrameLimit : int.MaxValue);
         while (host.framesRun < limit && !Application.isQuitRequested)
         {
             if (host.framesRun + 1 == options.frames) RequestScreenshot();
@@ -89,12 +109,17 @@ internal sealed class Session(CommandLineOptions options)
         // Without a frame limit the screenshot is of one more frame, drawn as the run ends.
         if (RequestScreenshot()) host.Step();
         EngineLoop.RaiseApplicationQuit();
-        return 0;
+        return RoundUnfinished(host.framesRun) ? 1 : 0;
     }
 
     private int RunWindowed()
     {
         using var host = new RaylibHost();
+        if (_holds != null)
+        {
+            host.inputFilter = WindowedInput;
+            host.fixedFrameTime = 1f / 60f;
+        }
         // Sound opens with the window and closes before it; a run without a sound card plays silently.
         host.opened += () => AudioManager.UseDevice(new RaylibAudioDevice());
         host.closing += AudioManager.Shutdown;

@@ -11,7 +11,7 @@ namespace Florbit.Engine.Raylib;
 /// </summary>
 public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 {
-    private const int EvictAfterFrames = 600;
+    private const int EvictAfterFrames = 300;
 
     private sealed class Entry
     {

@@ -13,8 +13,10 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibInput _input = new();
     private readonly Action<TextImage> _forgetText;
     private RenderPipeline? _pipeline;
+    // Text images the caches drop free their textures at once; anything else unused goes after a few seconds.
+    private TextCache? _labelCache;
     private bool _open;
-    private bool _paused;
+    private readonly WindowPauseTracker _pause = new();
 
     private const string NoDisplay = "Could not open a window: no display was found; run with --headless to play without one";
 
@@ -38,6 +40,12 @@ public sealed class RaylibHost : IDisposable
     /// one more frame before the quit callbacks, for a screenshot of the final state.
     /// </summary>
     public Func<bool>? wantsFinalFrame { get; set; }
+
+    /// <summary>Rewrites each frame's input, by frame number (1 for the first frame): a replay plays through it.</summary>
+    public Func<int, InputState, InputState>? inputFilter { get; set; }
+
+    /// <summary>A fixed time per frame instead of the measured one, so a replay steps exactly as it did headless.</summary>
+    public float? fixedFrameTime { get; set; }
 
     public int framesRun { get; private set; }
 
@@ -77,6 +85,8 @@ public sealed class RaylibHost : IDisposable
         else _pipeline.device = device;
         _pipeline.rasterizeEveryFrame = true;
         TextMesh.cache.evicted += _forgetText;
+        _labelCache = UILabel.textCache;
+        _labelCache.evicted += _forgetText;
         Log.Info($"Window opened at {Screen.width}x{Screen.height}");
         opened?.Invoke();
     }
@@ -106,11 +116,13 @@ public sealed class RaylibHost : IDisposable
     {
         beforeFrame?.Invoke(framesRun + 1);
         FollowFullScreen();
-        FollowPause();
+        _pause.Report(RL.IsWindowFocused(), RL.IsWindowMinimized());
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-        Input.Feed(_input.Read(Screen.height));
+        var input = _input.Read(Screen.height);
+        if (inputFilter != null) input = inputFilter(framesRun + 1, input);
+        Input.Feed(input);
         // The first frame has no measured time yet; a stall (a dragged window) is capped by the engine.
-        float dt = framesRun == 0 ? 1f / 60f : RL.GetFrameTime();
+        float dt = fixedFrameTime ?? (framesRun == 0 ? 1f / 60f : RL.GetFrameTime());
         int drawnBefore = _pipeline?.framesDrawn ?? 0;
         EngineLoop.RunFrame(dt);
         if (device.inFrame) device.EndFrame();
@@ -127,22 +139,17 @@ public sealed class RaylibHost : IDisposable
     private void FollowFullScreen()
     {
         if (RL.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
-        if (Screen.fullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
+        if (Screen.fullScreen == RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        RL.ToggleBorderlessWindowed();
+        Log.Info(Screen.fullScreen ? "Full screen on" : "Full screen off");
     }
 
-    private void FollowPause()
-    {
-        bool paused = !RL.IsWindowFocused() || RL.IsWindowMinimized();
-        if (paused == _paused) return;
-        _paused = paused;
-        Application.isPaused = paused;
-        EngineLoop.RaiseApplicationPause(paused);
-    }
 
     public void Dispose()
     {
         if (!_open) return;
         TextMesh.cache.evicted -= _forgetText;
+        if (_labelCache != null) _labelCache.evicted -= _forgetText;
         device.Dispose();
         Time.SetRealClock(null);
         RL.CloseWindow();

@@ -22,7 +22,7 @@ public sealed class ExecutableTests : IDisposable
     public void Headless_run_finishes_its_frames_and_dumps_the_scene_without_a_display()
     {
         string dump = Path.Combine(_folder, "scene.json");
-        var result = Run(null, "--headless", "--frames", "600", "--data-dir", Path.Combine(_folder, "data"), "--dump-scene", dump);
+        var result = Run(null, "--showcase", "--headless", "--frames", "600", "--data-dir", Path.Combine(_folder, "data"), "--dump-scene", dump);
         Assert.True(result.exitCode == 0, result.output);
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal(600, doc.RootElement.GetProperty("frame").GetInt32());
@@ -48,7 +48,7 @@ public sealed class ExecutableTests : IDisposable
             Skip.If(wrapper == null, "no display and no xvfb-run to make one (scripts/test-deps.sh installs Xvfb)");
         }
         string shot = Path.Combine(_folder, "shot.png");
-        var result = Run(wrapper, "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+        var result = Run(wrapper, "--showcase", "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
         Assert.True(result.exitCode == 0, result.output);
         var image = Image.DecodePng(shot);
         Assert.Equal((1280, 720), (image.width, image.height));

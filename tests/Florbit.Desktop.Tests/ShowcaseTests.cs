@@ -59,6 +59,8 @@ public sealed class ShowcaseTests : IDisposable
         for (int i = 1; i <= 10; i++) Hold(inList + new Vector2(0f, 12f * i), true);
         Hold(inList + new Vector2(0f, 120f), false);
         Assert.True(content.localPosition.Y > start + 80f, $"the list moved from {start} to {content.localPosition.Y}");
+        _host.Run(120);
+        Assert.True(content.localPosition.Y > start + 80f, $"the list sprang back from {start + 120f} to {content.localPosition.Y}");
 
         var scroll = GameObject.Find("LevelList")!.GetComponent<UIScrollView>()!;
         scroll.ResetPosition();

@@ -11,7 +11,7 @@ namespace Florbit.Desktop.Showcase;
 /// </summary>
 public sealed class BallDropper : Behaviour
 {
-    public float dropY = 330f;
+    public float dropY = 250f;
     public float minX = 170f, maxX = 470f;
     public int maxBalls = 16;
     public float restSeconds = 3f;
@@ -44,7 +44,8 @@ public sealed class BallDropper : Behaviour
         go.transform.position = new Vector3(x, dropY, 0f);
         var renderer = go.AddComponent<SpriteRenderer>();
         renderer.sprite = SpriteFor(index % Colours.Length, index % 3, radius);
-        renderer.sortingOrder = 2;
+        // Behind the sprite row they fall past.
+        renderer.sortingOrder = -1;
         var circle = go.AddComponent<CircleCollider2D>();
         circle.radius = radius;
         circle.sharedMaterial = new PhysicsMaterial2D("ball", 0.3f, 0.45f);

@@ -209,7 +209,7 @@ public sealed partial class Transform : Component
     {
         if (_worldDirty)
         {
-            _worldVersion++;
+            BumpVersion();
             return;
         }
         MarkDirtyTree();
@@ -218,12 +218,30 @@ public sealed partial class Transform : Component
     private void MarkDirtyTree()
     {
         _worldDirty = true;
-        _worldVersion++;
+        BumpVersion();
         var children = _children;
         for (int i = 0; i < children.Count; i++)
             if (!children[i]._worldDirty) children[i].MarkDirtyTree();
-            else children[i]._worldVersion++;
+            else children[i].BumpVersion();
     }
+
+    private void BumpVersion()
+    {
+        _worldVersion++;
+        if (_watched && !_queuedAsChanged)
+        {
+            _queuedAsChanged = true;
+            watchedChanges.Add(this);
+        }
+    }
+
+    /// <summary>
+    /// Transforms a service follows (physics bodies and colliders) report their version changes here, once until the
+    /// service takes them, so it need not look at every transform it follows each step.
+    /// </summary>
+    internal static readonly List<Transform> watchedChanges = new();
+    [NonSerialized] internal bool _watched;
+    [NonSerialized] internal bool _queuedAsChanged;
 
     private void RecomputeWorld()
     {

@@ -13,6 +13,9 @@ public static class Log
     private static ILogSink[] _sinks = { new ConsoleLogSink() };
     private static readonly object _lock = new();
 
+    /// <summary>The sinks now in use, so a caller that silences the log for a while can put them back.</summary>
+    public static ILogSink[] sinks => _sinks;
+
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);

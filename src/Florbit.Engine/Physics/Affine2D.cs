@@ -4,7 +4,7 @@ namespace Florbit.Engine;
 
 /// <summary>
 /// A 2D affine map p → (a·x + c·y + tx, b·x + d·y + ty): a world matrix projected into the xy plane,
-/// or a collider's placement relative to its body. A negative determinant means the shape is mirrored.
+/// or a collider's placement relative to its body. A negative determinant (a·d − b·c) means the shape is mirrored.
 /// </summary>
 internal readonly struct Affine2D
 {
@@ -19,10 +19,6 @@ internal readonly struct Affine2D
 
     /// <summary>The xy part of a row-vector world matrix (z of the local point taken as 0, world z dropped).</summary>
     public static Affine2D FromMatrix(in Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
-
-    public float determinant => a * d - b * c;
-
-    public bool mirrored => determinant < 0f;
 
     public Vector2 Apply(Vector2 p) => new(a * p.X + c * p.Y + tx, b * p.X + d * p.Y + ty);
 

@@ -18,6 +18,9 @@ public abstract class Collider2D : Behaviour
     private PhysicsMaterial2D? _sharedMaterial;
 
     [NonSerialized] internal int _worldIndex = -1;
+    // Static colliders and those on child objects follow their own transform; the others move with their body.
+    [NonSerialized] internal bool _followsOwnTransform;
+    [NonSerialized] internal Transform _transform = null!;
     [NonSerialized] internal bool _attached;
     [NonSerialized] internal Rigidbody2D? _attachedBody;
     // Static colliders get an engine body of their own, placed at their transform's rigid frame.
@@ -41,8 +44,8 @@ public abstract class Collider2D : Behaviour
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            for (int i = 0; i < _fixtures.Count; i++) _fixtures[i].IsSensor = value;
-            if (_attachedBody != null) _attachedBody._massDirty = true;
+            // New shapes rather than a flipped flag: what touches it now gets the exit of the old kind and the enter of the new.
+            ShapeChanged();
         }
     }
 
@@ -102,7 +105,8 @@ public abstract class Collider2D : Behaviour
     {
         Detach(world);
         _attachedBody = rigidbody;
-        var own = Affine2D.FromMatrix(transform.localToWorldMatrix);
+        _transform = transform;
+        var own = Affine2D.FromMatrix(_transform.localToWorldMatrix);
         if (rigidbody != null)
         {
             var frame = RigidFrame.Of(rigidbody.transform);
@@ -114,16 +118,20 @@ public abstract class Collider2D : Behaviour
         {
             var frame = RigidFrame.Of(own);
             _staticBody = world.CreateBody(PhysicsUnits.ToMetres(frame.origin), frame.angle, BodyType.Static);
+            _staticBody.IgnoreCCD = true; // the moving body decides whether a contact needs a sweep
             _placement = own.RelativeTo(frame.origin, frame.angle);
         }
-        _placementVersion = transform.worldVersion;
+        _placementVersion = _transform.worldVersion;
         _attached = true;
         CreateFixtures();
+        _followsOwnTransform = rigidbody == null || !ReferenceEquals(rigidbody._transform, _transform);
+        if (_followsOwnTransform) _transform._watched = true;
     }
 
     /// <summary>Takes the shapes out of the world; contacts they had end.</summary>
     internal void Detach(World world)
     {
+        _followsOwnTransform = false;
         var body = ownerBody;
         if (body != null)
             for (int i = 0; i < _fixtures.Count; i++) body.Remove(_fixtures[i]);
@@ -147,7 +155,7 @@ public abstract class Collider2D : Behaviour
     /// <summary>The transform moved (or something above it): follow it, rebuilding the shapes only when their form changed.</summary>
     internal void FollowTransform()
     {
-        var t = transform;
+        var t = _transform;
         _placementVersion = t.worldVersion;
         var own = Affine2D.FromMatrix(t.localToWorldMatrix);
         RigidFrame frame;
@@ -170,7 +178,7 @@ public abstract class Collider2D : Behaviour
     }
 
     /// <summary>The owning body wrote this pose itself: nothing to follow.</summary>
-    internal void AcceptTransformVersion() => _placementVersion = transform.worldVersion;
+    internal void AcceptTransformVersion() => _placementVersion = _transform.worldVersion;
 
     private void RebuildFixtures()
     {
@@ -209,6 +217,18 @@ public abstract class Collider2D : Behaviour
             _fixtures[i].Friction = friction;
             _fixtures[i].Restitution = bounciness;
         }
+    }
+
+    /// <summary>The smallest distance from a shape's middle to its outline (metres): how far it can move and still be caught.</summary>
+    internal float ThinnestHalf()
+    {
+        float thinnest = float.MaxValue;
+        for (int i = 0; i < _fixtures.Count; i++)
+        {
+            if (_fixtures[i].IsSensor) continue;
+            thinnest = MathF.Min(thinnest, ShapeBuilder.InnerRadius(_fixtures[i].Shape));
+        }
+        return thinnest;
     }
 
     /// <summary>Area that carries mass (triggers carry none), in square metres.</summary>

@@ -7,7 +7,6 @@ public struct ContactPoint2D
 {
     public Vector2 point;
     public Vector2 normal;
-    public float separation;
     public Collider2D collider;
     public Collider2D otherCollider;
 }
@@ -22,7 +21,7 @@ public sealed class Collision2D
     public Collider2D otherCollider = null!;
     public Rigidbody2D? rigidbody;
     public Rigidbody2D? otherRigidbody;
-    /// <summary>Velocity of the other body relative to the receiver's, after the step that made the contact.</summary>
+    /// <summary>Velocity of the other body relative to the receiver's (units per second), as the contact began.</summary>
     public Vector2 relativeVelocity;
 
     internal ContactPoint2D[] _points = new ContactPoint2D[2];

@@ -8,8 +8,14 @@ public enum ForceMode2D { Force, Impulse }
 
 public enum RigidbodyInterpolation2D { None, Interpolate }
 
-/// <summary>Continuous marks the body as a bullet: it does not tunnel through other moving bodies either.</summary>
+/// <summary>
+/// Discrete bodies are swept against what they may hit only while one step could carry them further than their
+/// thinnest half; Continuous ones always are, against moving bodies too.
+/// </summary>
 public enum CollisionDetectionMode2D { Discrete, Continuous }
+
+/// <summary>Whether a body may fall asleep when it comes to rest, and whether it starts asleep.</summary>
+public enum RigidbodySleepMode2D { NeverSleep, StartAwake, StartAsleep }
 
 [Flags]
 public enum RigidbodyConstraints2D { None = 0, FreezeRotation = 4 }

@@ -5,7 +5,8 @@ namespace Florbit.Engine;
 
 /// <summary>
 /// The physics world runs in metres; the game speaks world units (100 units = 1 metre).
-/// Every conversion between the two lives here so the scale stays hidden in the adapter.
+/// Every conversion between the two lives here so the scale stays hidden in the adapter. Forces and impulses
+/// convert like positions (mass · units/s² to newtons), torques with the square of the scale.
 /// </summary>
 internal static class PhysicsUnits
 {
@@ -18,13 +19,8 @@ internal static class PhysicsUnits
 
     public static Vector2 ToUnits(AVector2 metres) => new(metres.X * UnitsPerMetre, metres.Y * UnitsPerMetre);
 
-    /// <summary>Force (mass · units/s²) or impulse (mass · units/s) to newtons or newton-seconds.</summary>
-    public static AVector2 ForceToPhysics(Vector2 force) => ToMetres(force);
-
     /// <summary>Torque in mass · units²/s² to newton-metres.</summary>
     public static float TorqueToPhysics(float torque) => torque * MetresPerUnit * MetresPerUnit;
-
-    public static float TorqueToUnits(float torque) => torque * UnitsPerMetre * UnitsPerMetre;
 
     /// <summary>Wraps an angle in radians into [-π, π].</summary>
     public static float WrapPi(float angle)

@@ -40,8 +40,9 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     private bool _jointsDirty;
     private int _seenHierarchyVersion = -1;
 
-    /// <summary>Time spent in fixed steps and their count, for the benchmark.</summary>
+    /// <summary>Time spent in fixed steps (Stopwatch ticks, contact delivery included) and their count, for the benchmark.</summary>
     internal long stepTicks;
+    internal long lastStepTicks;
     internal int stepCount;
 
     static PhysicsWorld() => ConfigureSettings();
@@ -85,7 +86,9 @@ internal sealed partial class PhysicsWorld : IEngineSystem
 
     public void AddBody(Rigidbody2D rb)
     {
-        var frame = RigidFrame.Of(rb.transform);
+        rb._transform = rb.transform;
+        rb._transform._watched = true;
+        var frame = RigidFrame.Of(rb._transform);
         rb._body = _world.CreateBody(ToMetres(frame.origin), frame.angle, Rigidbody2D.ToAether(rb.bodyType));
         rb.CaptureFrame(frame);
         rb.OnBodyCreated();
@@ -180,6 +183,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     public void EnsureJointsNow()
     {
         EnsureAttachments();
+        FollowMovedTransforms(Time.fixedDeltaTime);
         EnsureJoints();
     }
 
@@ -194,23 +198,18 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     {
         long start = Stopwatch.GetTimestamp();
         EnsureAttachments();
+        // Joints are anchored against where their bodies are, so bodies follow their transforms first.
+        FollowMovedTransforms(dt);
+        EnsureJoints();
 
         var bodies = _bodies;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             if (rb._massDirty) rb.RecomputeMass();
-            rb.SyncFromTransform(dt);
+            rb.PrepareStep(dt);
+            rb.UpdateContinuousCollision(dt);
             ApplyQueuedForces(rb);
-        }
-        // Joints are made after the bodies took up their transforms, so a figure placed and turned by code
-        // before its first step gets its hinges where its parts are shown, not where they were made.
-        EnsureJoints();
-        var colliders = _colliders;
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            if (c._placementVersion != c.transform.worldVersion) c.FollowTransform();
         }
 
         _world.Step(dt);
@@ -218,9 +217,42 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         for (int i = 0; i < bodies.Count; i++) bodies[i].NoteSyncBeforeWrites();
         for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
         ReassertNestedPoses();
-        stepTicks += Stopwatch.GetTimestamp() - start;
-        stepCount++;
         DeliverContacts();
+        lastStepTicks = Stopwatch.GetTimestamp() - start;
+        stepTicks += lastStepTicks;
+        stepCount++;
+    }
+
+    /// <summary>
+    /// Bodies and colliders whose transforms something moved since the last step follow them: bodies first, so
+    /// colliders on child objects are placed against their body's new frame. Poses the world wrote itself are skipped.
+    /// </summary>
+    private static void FollowMovedTransforms(float dt)
+    {
+        var moved = Transform.watchedChanges;
+        if (moved.Count == 0) return;
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var components = moved[i]._gameObject._components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is Rigidbody2D { _body: not null } rb) rb.FollowTransform(dt);
+        }
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var t = moved[i];
+            t._queuedAsChanged = false;
+            var components = t._gameObject._components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is Collider2D { _followsOwnTransform: true } c && c._placementVersion != t.worldVersion) c.FollowTransform();
+        }
+        moved.Clear();
+    }
+
+    private static void ClearWatchedChanges()
+    {
+        var moved = Transform.watchedChanges;
+        for (int i = 0; i < moved.Count; i++) moved[i]._queuedAsChanged = false;
+        moved.Clear();
     }
 
     private void ApplyQueuedForces(Rigidbody2D rb)
@@ -290,6 +322,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         _bodies.Clear();
         _colliders.Clear();
         _joints.Clear();
+        ClearWatchedChanges();
         ClearContacts();
         _gravity = DefaultGravity;
         ResetFilters();

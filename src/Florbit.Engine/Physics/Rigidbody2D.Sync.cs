@@ -9,6 +9,7 @@ namespace Florbit.Engine;
 public sealed partial class Rigidbody2D
 {
     // The transform's rigid frame when it was last read, and its version then: another version means someone moved it.
+    [NonSerialized] internal Transform _transform = null!;
     [NonSerialized] internal RigidFrame _frame;
     [NonSerialized] internal int _syncedVersion = int.MinValue;
     // Written rotations turn the transform's world rotation about z, so mirrored and tilted frames keep their 3D part.
@@ -23,6 +24,7 @@ public sealed partial class Rigidbody2D
     [NonSerialized] private float _moveAngle;
     [NonSerialized] private bool _hasMoveAngle;
     [NonSerialized] private bool _driven;
+    [NonSerialized] private bool _drivenToTransform;
     [NonSerialized] private AVector2 _velocityBeforeDrive;
     [NonSerialized] private float _angularBeforeDrive;
 
@@ -32,7 +34,7 @@ public sealed partial class Rigidbody2D
     /// <summary>Remembers the transform as it is now, as the frame the body was placed at.</summary>
     internal void CaptureFrame(in RigidFrame frame)
     {
-        var t = transform;
+        var t = _transform;
         _frame = frame;
         _baseRotation = t.rotation;
         _baseAngle = frame.angle;
@@ -42,25 +44,34 @@ public sealed partial class Rigidbody2D
         _syncedVersion = t.worldVersion;
     }
 
-    /// <summary>Before a step: follow a transform that something else moved, and drive toward queued moves.</summary>
-    internal void SyncFromTransform(float dt)
+    /// <summary>Before a step, when the transform was moved by something other than this body: follow it.</summary>
+    internal void FollowTransform(float dt)
     {
         var body = _body!;
-        var t = transform;
+        var t = _transform;
         if (t.worldVersion != _syncedVersion)
         {
             var frame = RigidFrame.Of(t);
             CaptureFrame(frame);
             var target = ToMetres(frame.origin);
-            if (_bodyType == RigidbodyType2D.Kinematic && CanSweep(body, target, frame.angle)) Drive(body, target, frame.angle, dt);
+            if (_bodyType == RigidbodyType2D.Kinematic && CanSweep(body, target, frame.angle)) Drive(body, target, frame.angle, dt, toTransform: true);
             else Teleport(body, target, frame.angle);
+            // Colliders on this object are not watched on their own: a new scale or mirroring reaches them here.
+            for (int i = 0; i < _colliders.Count; i++)
+                if (ReferenceEquals(_colliders[i]._transform, t)) _colliders[i].FollowTransform();
         }
+    }
+
+    /// <summary>Before every step: drive toward queued moves and remember where interpolation starts.</summary>
+    internal void PrepareStep(float dt)
+    {
+        var body = _body!;
         if (_hasMoveTarget || _hasMoveAngle)
         {
             var target = _hasMoveTarget ? ToMetres(_moveTarget) : body.Position;
             float angle = _hasMoveAngle ? _moveAngle : body.Rotation;
             _hasMoveTarget = _hasMoveAngle = false;
-            if (CanSweep(body, target, angle)) Drive(body, target, angle, dt);
+            if (CanSweep(body, target, angle)) Drive(body, target, angle, dt, toTransform: false);
             else Teleport(body, target, angle);
         }
         if (_interpolation == RigidbodyInterpolation2D.Interpolate)
@@ -76,11 +87,11 @@ public sealed partial class Rigidbody2D
         var body = _body!;
         if (_driven)
         {
-            // The transform was the target: it already shows the pose, so only the own velocity comes back.
             _driven = false;
             body.LinearVelocity = _velocityBeforeDrive;
             body.AngularVelocity = _angularBeforeDrive;
-            return;
+            // When the transform was the target it already shows the pose; a queued move still has to be written.
+            if (_drivenToTransform) return;
         }
         if (_bodyType == RigidbodyType2D.Static) return;
         var position = body.Position;
@@ -104,7 +115,7 @@ public sealed partial class Rigidbody2D
     /// <summary>Writes a pose to the transform and records it, so the next step does not take it for an outside move.</summary>
     internal void ApplyPose(AVector2 position, float angle)
     {
-        var t = transform;
+        var t = _transform;
         var units = ToUnits(position);
         t.position = new Vector3(units.X, units.Y, _baseZ);
         if (angle != _writtenAngle)
@@ -115,6 +126,29 @@ public sealed partial class Rigidbody2D
         _syncedVersion = t.worldVersion;
         for (int i = 0; i < _colliders.Count; i++) _colliders[i].AcceptTransformVersion();
     }
+
+    /// <summary>
+    /// Continuous collision costs a time-of-impact search per nearby contact and step, so a dynamic body uses it
+    /// (as a bullet) only while one step could carry it further than its own thickness, or when marked Continuous.
+    /// Static bodies never ask for it themselves; the moving side does.
+    /// </summary>
+    internal void UpdateContinuousCollision(float dt)
+    {
+        var body = _body!;
+        bool bullet = _collisionDetectionMode == CollisionDetectionMode2D.Continuous;
+        if (!bullet && _bodyType == RigidbodyType2D.Dynamic && body.Awake)
+        {
+            var v = body.LinearVelocity + ToMetres(_force) * (dt / _mass);
+            float reach = _reach / dt;
+            bullet = v.LengthSquared() > reach * reach;
+        }
+        if (body.IsBullet != bullet) body.IsBullet = bullet;
+    }
+
+    // How far (metres) the body may move in one step and still be caught by the plain contact test: its thinnest half.
+    [NonSerialized] internal float _reach = MinimumReach;
+
+    private const float MinimumReach = 1f * MetresPerUnit;
 
     // Set just before the bodies write their poses: only moves made by those writes are undone, never a
     // move that game code made since the last step.
@@ -147,14 +181,16 @@ public sealed partial class Rigidbody2D
             && MathF.Abs(WrapPi(angle - body.Rotation)) < 0.5f * nkast.Aether.Physics2D.Settings.MaxRotation;
     }
 
-    private void Drive(Body body, AVector2 target, float angle, float dt)
+    private void Drive(Body body, AVector2 target, float angle, float dt, bool toTransform)
     {
         if (!_driven)
         {
             _velocityBeforeDrive = body.LinearVelocity;
             _angularBeforeDrive = body.AngularVelocity;
             _driven = true;
+            _drivenToTransform = toTransform;
         }
+        else _drivenToTransform &= toTransform;
         body.LinearVelocity = (target - body.Position) * (1f / dt);
         body.AngularVelocity = WrapPi(angle - body.Rotation) / dt;
         body.Awake = true;

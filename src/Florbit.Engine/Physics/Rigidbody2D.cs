@@ -41,6 +41,7 @@ public sealed partial class Rigidbody2D : Component
             _bodyType = value;
             if (_body == null) return;
             _body.BodyType = ToAether(value);
+            _body.IgnoreCCD = value == RigidbodyType2D.Static;
             _massDirty = true;
             ApplyMotionSettings();
         }
@@ -104,7 +105,7 @@ public sealed partial class Rigidbody2D : Component
     public CollisionDetectionMode2D collisionDetectionMode
     {
         get => _collisionDetectionMode;
-        set { _collisionDetectionMode = value; if (_body != null) _body.IsBullet = value == CollisionDetectionMode2D.Continuous; }
+        set => _collisionDetectionMode = value;
     }
 
     public RigidbodySleepMode2D sleepMode
@@ -193,7 +194,7 @@ public sealed partial class Rigidbody2D : Component
             return;
         }
         if (_body == null) { _pendingVelocity += force / _mass; return; }
-        PhysicsWorld.Current?.EnsureAttachments();
+        EnsureMass();
         _body.ApplyLinearImpulse(ToMetres(force));
     }
 
@@ -207,7 +208,7 @@ public sealed partial class Rigidbody2D : Component
             return;
         }
         if (_body == null) return;
-        PhysicsWorld.Current?.EnsureAttachments();
+        EnsureMass();
         _body.ApplyAngularImpulse(TorqueToPhysics(torque));
     }
 
@@ -215,7 +216,7 @@ public sealed partial class Rigidbody2D : Component
     public void AddForceAtPosition(Vector2 force, Vector2 point, ForceMode2D mode = ForceMode2D.Force)
     {
         if (_bodyType != RigidbodyType2D.Dynamic || _body == null || !IsFinite(force)) return;
-        PhysicsWorld.Current?.EnsureAttachments();
+        EnsureMass();
         var centre = ToUnits(_body.WorldCenter);
         var arm = point - centre;
         float torque = arm.X * force.Y - arm.Y * force.X;
@@ -258,6 +259,7 @@ public sealed partial class Rigidbody2D : Component
         body.AngularDamping = _angularDrag;
         body.IgnoreGravity = _gravityScale == 0f;
         body.IsBullet = _collisionDetectionMode == CollisionDetectionMode2D.Continuous;
+        body.IgnoreCCD = _bodyType == RigidbodyType2D.Static;
         body.SleepingAllowed = _sleepMode != RigidbodySleepMode2D.NeverSleep;
         ApplyMotionSettings();
         body.LinearVelocity = ToMetres(_pendingVelocity);
@@ -268,14 +270,11 @@ public sealed partial class Rigidbody2D : Component
         _massDirty = true;
     }
 
-    /// <summary>Called by the world when the engine body is gone; keeps the last motion for a later revival.</summary>
+    /// <summary>Called by the world when the engine body is gone; a body that comes back (reactivated) starts at rest.</summary>
     internal void OnBodyRemoved()
     {
-        if (_body != null)
-        {
-            _pendingVelocity = ToUnits(_body.LinearVelocity);
-            _pendingAngularVelocity = _body.AngularVelocity * Rad2Deg;
-        }
+        _pendingVelocity = Vector2.Zero;
+        _pendingAngularVelocity = 0f;
         _body = null;
         _force = Vector2.Zero;
         _torque = 0f;
@@ -288,10 +287,21 @@ public sealed partial class Rigidbody2D : Component
         _body.FixedRotation = freezeRotation;
     }
 
+    /// <summary>Impulses act at once, so the colliders and the mass they spread must be current.</summary>
+    private void EnsureMass()
+    {
+        PhysicsWorld.Current?.EnsureAttachments();
+        if (_massDirty) RecomputeMass();
+    }
+
     /// <summary>Spreads the mass over the colliders' area; bodies without area get the mass at their origin.</summary>
     internal void RecomputeMass()
     {
         _massDirty = false;
+        _reach = MinimumReach;
+        float thinnest = float.MaxValue;
+        for (int i = 0; i < _colliders.Count; i++) thinnest = MathF.Min(thinnest, _colliders[i].ThinnestHalf());
+        if (thinnest < float.MaxValue) _reach = MathF.Max(MinimumReach, thinnest);
         var body = _body;
         if (body == null || _bodyType != RigidbodyType2D.Dynamic) return;
         float area = 0f;
@@ -313,5 +323,3 @@ public sealed partial class Rigidbody2D : Component
 
     internal static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }
-
-public enum RigidbodySleepMode2D { NeverSleep, StartAwake, StartAsleep }

@@ -54,4 +54,29 @@ internal static class ShapeBuilder
         for (int i = 0; i < points.Length; i++) vertices.Add(ToMetres(placement.Apply(points[i] + offset)));
         into.Add(new ChainShape(vertices, false));
     }
+
+    /// <summary>The radius of the largest circle around the shape's centroid that stays inside it; lines have none.</summary>
+    public static float InnerRadius(Shape shape)
+    {
+        switch (shape)
+        {
+            case CircleShape circle:
+                return circle.Radius;
+            case PolygonShape polygon:
+            {
+                var vertices = polygon.Vertices;
+                var normals = polygon.Normals;
+                var centre = polygon.MassData.Centroid;
+                float inner = float.MaxValue;
+                for (int i = 0; i < vertices.Count; i++)
+                {
+                    var d = vertices[i] - centre;
+                    inner = MathF.Min(inner, d.X * normals[i].X + d.Y * normals[i].Y);
+                }
+                return MathF.Max(0f, inner) + polygon.Radius;
+            }
+            default:
+                return shape.Radius;
+        }
+    }
 }

@@ -46,24 +46,34 @@ public sealed partial class ParticleSystem : Renderer
     /// <summary>The picture of one particle; null draws a soft-edged disc.</summary>
     public Sprite? sprite;
 
-    private Particle[] _particles = Array.Empty<Particle>();
-    private int _count;
-    private float _time;
-    private float _rateCarry;
-    private bool _autoPlayed;
-    private uint _random;
+    [NonSerialized] private Particle[] _particles = Array.Empty<Particle>();
+    [NonSerialized] private int _count;
+    [NonSerialized] private float _time;
+    [NonSerialized] private float _rateCarry;
+    [NonSerialized] private bool _autoPlayed;
+    [NonSerialized] private uint _random;
 
-    public ParticleSystem() => _random = (uint)Environment.TickCount | 1u;
+    [NonSerialized] private bool _seeded;
+
+    public ParticleSystem() => SeedFromId();
+
+    // Seeded from the object's id, so a run replayed from the same start shows the same sparks,
+    // and copies made from one template still scatter differently.
+    private void SeedFromId() => _random = (uint)instanceId * 2654435761u | 1u;
 
     public int particleCount => _count;
-    public bool isPlaying { get; private set; }
-    public bool isEmitting { get; private set; }
-    public bool isPaused { get; private set; }
+    [field: NonSerialized] public bool isPlaying { get; private set; }
+    [field: NonSerialized] public bool isEmitting { get; private set; }
+    [field: NonSerialized] public bool isPaused { get; private set; }
     /// <summary>Seconds into the current cycle.</summary>
     public float time => _time;
 
     /// <summary>Makes the random picks repeatable.</summary>
-    public void SetRandomSeed(uint seed) => _random = seed == 0 ? 1u : seed;
+    public void SetRandomSeed(uint seed)
+    {
+        _random = seed == 0 ? 1u : seed;
+        _seeded = true;
+    }
 
     /// <summary>Starts emitting from the beginning of a cycle; a paused system resumes where it was.</summary>
     public void Play()
@@ -125,6 +135,11 @@ public sealed partial class ParticleSystem : Renderer
         int n = Math.Min(into.Length, _count);
         _particles.AsSpan(0, n).CopyTo(into);
         return n;
+    }
+
+    protected internal override void Awake()
+    {
+        if (!_seeded) SeedFromId();
     }
 
     protected internal override void OnEnable()

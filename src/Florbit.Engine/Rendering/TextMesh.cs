@@ -31,12 +31,12 @@ public sealed class TextMesh : Renderer, IVisibleText
     /// <summary>Where every text mesh gets its images; the backend listens to its evictions.</summary>
     public static TextCache cache { get; set; } = new();
 
-    private TextImage? _image;
-    private string? _builtText;
-    private TextStyle _builtStyle;
-    private float _builtScale, _builtWrap, _builtSpacing;
-    private TextAlignment _builtAlignment;
-    private TextCache? _builtCache;
+    [NonSerialized] private TextImage? _image;
+    [NonSerialized] private string? _builtText;
+    [NonSerialized] private TextStyle _builtStyle;
+    [NonSerialized] private float _builtScale, _builtWrap, _builtSpacing;
+    [NonSerialized] private TextAlignment _builtAlignment;
+    [NonSerialized] private TextCache? _builtCache;
 
     /// <summary>The text box in world units before the transform's scale (zero for empty text).</summary>
     public Vector2 size

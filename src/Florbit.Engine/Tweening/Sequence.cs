@@ -91,7 +91,11 @@ public sealed class Sequence : Tween
     private bool Adopt(Tween tween)
     {
         ArgumentNullException.ThrowIfNull(tween);
-        if (_started) throw new InvalidOperationException("A sequence cannot grow once it has started");
+        if (_started)
+        {
+            Log.Warning("A sequence cannot grow once it has started; " + tween + " was not added");
+            return false;
+        }
         if (tween._killed || tween._sequence != null || ReferenceEquals(tween, this))
         {
             Log.Warning("A killed tween or one already in a sequence cannot be added to a sequence");

@@ -26,10 +26,23 @@ public sealed class UILabel : UIWidget
     [NonSerialized] private TextAlignment _builtAlignment;
     [NonSerialized] private float _builtSpacing;
 
+    [NonSerialized] private int _builtEvictions;
+
     private static TextCache? _cache;
+    private static int _evictions;
 
     /// <summary>The cache every label draws from.</summary>
-    public static TextCache textCache => _cache ??= new TextCache();
+    public static TextCache textCache
+    {
+        get
+        {
+            if (_cache != null) return _cache;
+            _cache = new TextCache();
+            // A label may hold an image the cache has let go of (and a backend freed); after any eviction each label asks again.
+            _cache.evicted += _ => _evictions++;
+            return _cache;
+        }
+    }
 
     public string text
     {
@@ -47,7 +60,8 @@ public sealed class UILabel : UIWidget
         var style = (font ?? UIFont.Default).StyleAt(Math.Min(fontSize, 2048f));
         float wrapWidth = wrap ? width : 0f;
         if (_image != null && _builtText == _text && _builtStyle == style && _builtScale == scale
-            && _builtWrap == wrapWidth && _builtAlignment == alignment && _builtSpacing == lineSpacing)
+            && _builtWrap == wrapWidth && _builtAlignment == alignment && _builtSpacing == lineSpacing
+            && _builtEvictions == _evictions)
             return _image;
         _image = textCache.Get(_text, style, scale, wrapWidth, alignment, lineSpacing);
         _builtText = _text;
@@ -56,6 +70,7 @@ public sealed class UILabel : UIWidget
         _builtWrap = wrapWidth;
         _builtAlignment = alignment;
         _builtSpacing = lineSpacing;
+        _builtEvictions = _evictions;
         return _image;
     }
 

@@ -5,7 +5,8 @@ namespace Florbit.Engine;
 /// <summary>
 /// Scrolls its content (the first child unless set) inside the clip rectangle of the panel on its own
 /// object. Drags from anywhere inside it move the content; let go, it glides on and slows down, and
-/// springs back when pulled past its ends. The mouse wheel scrolls it too. <see cref="ResetPosition"/>
+/// springs back when pulled past its ends (it never moves on its own before the player scrolls it).
+/// The mouse wheel scrolls it too. <see cref="ResetPosition"/>
 /// returns the content to where it was at the start.
 /// </summary>
 public sealed class UIScrollView : Behaviour
@@ -27,6 +28,8 @@ public sealed class UIScrollView : Behaviour
     [NonSerialized] private bool _hasStart;
     [NonSerialized] private bool _held;
     [NonSerialized] private Vector2 _velocity;
+    /// <summary>Set by the player's scrolling; the view glides and springs back only then, never on its own.</summary>
+    [NonSerialized] private bool _settling;
 
     private const float SpringRate = 12f;
     private const float StopSpeed = 1f;
@@ -54,6 +57,7 @@ public sealed class UIScrollView : Behaviour
     {
         CaptureStart();
         _velocity = Vector2.Zero;
+        _settling = false;
         if (_hasStart && scrolled is { } c) c.localPosition = _start;
     }
 
@@ -61,6 +65,7 @@ public sealed class UIScrollView : Behaviour
     {
         CaptureStart();
         _held = true;
+        _settling = true;
         _velocity = Vector2.Zero;
     }
 
@@ -90,12 +95,13 @@ public sealed class UIScrollView : Behaviour
         var step = movement == Movement.Horizontal ? new Vector2(notches * scrollWheelFactor, 0f) : new Vector2(0f, -notches * scrollWheelFactor);
         c.localPosition += new Vector3(Constrain(step), 0f);
         _velocity = Vector2.Zero;
+        _settling = true;
         if (restrictWithinPanel) c.localPosition += new Vector3(Overshoot(), 0f);
     }
 
     protected internal override void LateUpdate()
     {
-        if (scrolled is not { } c) return;
+        if (!_settling || scrolled is not { } c) return;
         float dt = Time.unscaledDeltaTime;
         if (dt <= 0f) return;
         float decay = MathF.Exp(-momentumDamping * dt);
@@ -110,9 +116,12 @@ public sealed class UIScrollView : Behaviour
             _velocity *= decay;
         }
         else _velocity = Vector2.Zero;
-        if (!restrictWithinPanel) return;
-        var over = Overshoot();
-        if (over == Vector2.Zero) return;
+        var over = restrictWithinPanel ? Overshoot() : Vector2.Zero;
+        if (over == Vector2.Zero)
+        {
+            if (_velocity == Vector2.Zero) _settling = false;
+            return;
+        }
         // Spring back; the glide stops along the axis that hit an end.
         float k = 1f - MathF.Exp(-SpringRate * dt);
         var move = MathF.Abs(over.X) < 0.5f && MathF.Abs(over.Y) < 0.5f ? over : over * k;

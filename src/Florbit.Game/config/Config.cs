@@ -89,30 +89,45 @@ public sealed class Config : Behaviour
 
     public float GetFloat(string key, float defaultValue) => (float)Get(key, (double)defaultValue);
 
+    /// <summary>
+    /// A switch read from the developer settings alone (only read in development mode), so a live
+    /// settings file can never turn a development aid on.
+    /// </summary>
+    public bool GetDeveloperBool(string key, bool defaultValue) => Read(DeveloperTableWith(key), key, defaultValue);
+
     /// <summary>The number truncated toward zero.</summary>
     public int GetInt(string key, int defaultValue) => (int)Get(key, (double)defaultValue);
 
     /// <summary>The first table holding the key decides; a value of another type raises <see cref="InvalidCastException"/>.</summary>
-    private T Get<T>(string key, T defaultValue)
+    private T Get<T>(string key, T defaultValue) => Read(TableWith(key), key, defaultValue);
+
+    private static T Read<T>(Dictionary<string, object>? table, string key, T defaultValue)
     {
-        var table = TableWith(key);
         if (table == null) return defaultValue;
         var value = table[key];
         if (value is T typed) return typed;
         throw new InvalidCastException("The setting \"" + key + "\" holds the " + value.GetType().Name + " " + value + ", not a " + typeof(T).Name);
     }
 
+    private Dictionary<string, object>? DeveloperTableWith(string key)
+    {
+        if (!_developmentMode) return null;
+        if (_cachedDevConfig?.ContainsKey(key) == true) return _cachedDevConfig;
+        if (_cachedDefaultDevConfig?.ContainsKey(key) == true) return _cachedDefaultDevConfig;
+        return null;
+    }
+
     private Dictionary<string, object>? TableWith(string key)
     {
-        if (_developmentMode)
-        {
-            if (_cachedDevConfig?.ContainsKey(key) == true) return _cachedDevConfig;
-            if (_cachedDefaultDevConfig?.ContainsKey(key) == true) return _cachedDefaultDevConfig;
-        }
+        var developerTable = DeveloperTableWith(key);
+        if (developerTable != null) return developerTable;
         if (_cachedLiveConfig?.ContainsKey(key) == true) return _cachedLiveConfig;
         if (_cachedDefaultLiveConfig?.ContainsKey(key) == true) return _cachedDefaultLiveConfig;
         return null;
     }
+
+    /// <summary>Forgets the instance, as a new process would (tests).</summary>
+    internal static void Reset() => _instance = null;
 
     public void Log(string msg)
     {

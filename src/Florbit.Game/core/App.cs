@@ -26,7 +26,7 @@ public sealed partial class App : Behaviour
     public List<GameObject> triggers = new();
 
     private static App? _instance;
-    private static IUiRoot? _uiRoot;
+    private static UIRoot? _uiRoot;
     private static bool _missingUiRootReported;
 
     public static App? instance
@@ -39,7 +39,7 @@ public sealed partial class App : Behaviour
     }
 
     /// <summary>The UI root on the object tagged "UiRoot"; looked up once.</summary>
-    public static IUiRoot? uiRoot => _uiRoot ??= TaggedObjects.FromTag<IUiRoot>(GameTags.UiRoot);
+    public static UIRoot? uiRoot => _uiRoot ??= TaggedObjects.FromTag<UIRoot>(GameTags.UiRoot);
 
     public static float activeHeight
     {

@@ -12,22 +12,8 @@ public static class Rendering
     // A node is hidden exactly when it is a key; the set is never pruned.
     private static readonly Dictionary<Transform, bool> _originalLayers = new(ReferenceEqualityComparer.Instance);
 
-    // Sprite renderers and 2D colliders are switched; the UI toolkit adds its widget and hit-box types.
-    private static readonly List<Type> _switchedTypes = [typeof(SpriteRenderer), typeof(Collider2D)];
-
-    /// <summary>Makes Hide and Show switch components of this type (and its subclasses) too.</summary>
-    public static void RegisterSwitchedType(Type behaviourType)
-    {
-        if (!typeof(Behaviour).IsAssignableFrom(behaviourType))
-            throw new ArgumentException("Only behaviours can be switched on and off: " + behaviourType.FullName, nameof(behaviourType));
-        if (!_switchedTypes.Contains(behaviourType)) _switchedTypes.Add(behaviourType);
-    }
-
-    /// <summary>
-    /// Fades the UI widgets of a subtree in with the UI toolkit's alpha tween (fade time, start from alpha 0);
-    /// set by the code that brings the toolkit in.
-    /// </summary>
-    public static Action<Transform, float, bool>? widgetFadeIn;
+    // What hiding switches off: sprite renderers, 2D colliders, UI widgets and UI hit boxes.
+    private static readonly Type[] _switchedTypes = [typeof(SpriteRenderer), typeof(Collider2D), typeof(UIWidget), typeof(Collider)];
 
     public static bool IsHidden(Transform t) => _originalLayers.ContainsKey(t);
 
@@ -80,7 +66,11 @@ public static class Rendering
     /// <summary>Fades every widget and sprite renderer of the subtree to full opacity over <paramref name="fadeTime"/> seconds, from 0 when asked.</summary>
     public static void FadeIn(Transform t, float fadeTime, bool startAlpha0)
     {
-        widgetFadeIn?.Invoke(t, fadeTime, startAlpha0);
+        foreach (var widget in t.gameObject.GetComponentsInChildren<UIWidget>())
+        {
+            if (startAlpha0) widget.alpha = 0f;
+            TweenAlpha.Begin(widget.gameObject, fadeTime, 1f);
+        }
         foreach (var sprite in t.gameObject.GetComponentsInChildren<SpriteRenderer>())
         {
             var color = sprite.color;
@@ -98,7 +88,5 @@ public static class Rendering
     internal static void Reset()
     {
         _originalLayers.Clear();
-        widgetFadeIn = null;
-        _switchedTypes.RemoveRange(2, _switchedTypes.Count - 2);
     }
 }

@@ -7,10 +7,22 @@ public class ContactTests : PhysicsTestBase
 {
     public ContactTests() => Physics2D.gravity = new Vector2(0f, -981f);
 
-    [Fact]
-    public void Each_side_gets_one_enter_with_the_normal_pointing_from_the_other_toward_itself()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Each_side_gets_one_enter_with_the_normal_pointing_from_the_other_toward_itself(bool floorIsALine)
     {
-        var floor = Box(Vector2.Zero, new Vector2(400f, 20f), name: "Floor");
+        Collider2D floor;
+        if (floorIsALine)
+        {
+            // A line of two segments meeting under the ball: two engine contacts, one collision.
+            var line = new GameObject("Floor");
+            line.transform.position = new Vector3(0f, 10f, 0f);
+            var edge = line.AddComponent<EdgeCollider2D>();
+            edge.points = new[] { new Vector2(-200f, 0f), new Vector2(0f, 0f), new Vector2(200f, 0f) };
+            floor = edge;
+        }
+        else floor = Box(Vector2.Zero, new Vector2(400f, 20f), name: "Floor");
         var floorListener = floor.gameObject.AddComponent<ContactListener>();
         var ball = Ball(new Vector2(0f, 40f));
         var ballListener = ball.gameObject.AddComponent<ContactListener>();
@@ -71,6 +83,25 @@ public class ContactTests : PhysicsTestBase
         Assert.Equal((1, 1), (ballListener.triggerEnters, ballListener.triggerExits));
         Assert.Equal(0, ballListener.collisionEnters);
         Assert.Same(zone, ballListener.lastOther);
+    }
+
+    [Fact]
+    public void A_trigger_made_solid_ends_the_trigger_contact_and_begins_a_collision()
+    {
+        Physics2D.gravity = Vector2.Zero;
+        var gate = Box(Vector2.Zero, new Vector2(20f, 250f), name: "Entrance");
+        gate.isTrigger = true;
+        var ball = Ball(new Vector2(12f, 0f));
+        var listener = ball.gameObject.AddComponent<ContactListener>();
+        Host.Run(3);
+        Assert.Equal(1, listener.triggerEnters);
+
+        gate.isTrigger = false;
+        Host.Run(3);
+
+        Assert.Equal(1, listener.triggerExits);
+        Assert.Equal(1, listener.collisionEnters);
+        Assert.True(ball.position.X > 12f, "pushed out of the now solid gate");
     }
 
     [Fact]

@@ -64,6 +64,6 @@ public class DeterminismTests : PhysicsTestBase
 
         Assert.Equal(first, second);
         // Pins the physics version, its settings and this adapter: a change here changes how stages play.
-        Assert.Equal(2023953178, first);
+        Assert.Equal(-1858968712, first);
     }
 }

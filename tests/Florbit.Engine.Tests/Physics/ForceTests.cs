@@ -50,8 +50,11 @@ public class ForceTests : PhysicsTestBase
         Host.Step();
 
         rb.AddForce(new Vector2(0f, 80f), ForceMode2D.Impulse);
-
         Assert.Equal(20f, rb.velocity.Y, 3);
+
+        rb.mass = 8f;
+        rb.AddForce(new Vector2(0f, 80f), ForceMode2D.Impulse);
+        Assert.Equal(30f, rb.velocity.Y, 3);
     }
 
     [Fact]

@@ -30,6 +30,26 @@ public class TransformFollowTests : PhysicsTestBase
     }
 
     [Fact]
+    public void A_queued_move_carries_a_kinematic_body_there_in_one_step_and_its_transform_follows()
+    {
+        var platform = Box(Vector2.Zero, new Vector2(100f, 10f), name: "Platform");
+        var rb = platform.gameObject.AddComponent<Rigidbody2D>();
+        rb.isKinematic = true;
+        Host.Step();
+
+        rb.MovePosition(new Vector2(30f, 40f));
+        rb.MoveRotation(45f);
+        Host.Step();
+
+        Assert.Equal(30f, rb.position.X, 1);
+        Assert.Equal(40f, platform.transform.position.Y, 1);
+        Assert.Equal(45f, rb.rotation, 1);
+        Assert.Equal(Vector2.Zero, rb.velocity);
+        Host.Step();
+        Assert.Equal(40f, rb.position.Y, 1);
+    }
+
+    [Fact]
     public void A_stage_moved_and_turned_after_creation_collides_where_it_now_is()
     {
         var stage = new GameObject("Stage");
@@ -75,6 +95,45 @@ public class TransformFollowTests : PhysicsTestBase
         float sign = mirroredInY ? -1f : 1f;
         Assert.InRange(sign * onLip.position.Y, 100f + 5f + 40f + 4f, 100f + 5f + 40f + 6f);
         Assert.InRange(sign * onFlat.position.Y, 100f + 5f + 10f + 4f, 100f + 5f + 10f + 6f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_dynamic_body_moved_through_its_transform_jumps_there(bool moveTheParent)
+    {
+        var figure = new GameObject("Figure");
+        var ball = Ball(new Vector2(0f, 0f));
+        ball.transform.SetParent(figure.transform, true);
+        Host.Run(10); // falling: the body has written its pose back several times
+
+        if (moveTheParent) figure.transform.position += new Vector3(1000f, 0f, 0f);
+        else ball.transform.position += new Vector3(1000f, 0f, 0f);
+        Host.Step();
+
+        Assert.InRange(ball.position.X, 999f, 1001f);
+        Assert.InRange(ball.transform.position.X, 999f, 1001f);
+    }
+
+    [Fact]
+    public void An_interpolated_body_is_drawn_smoothly_between_steps()
+    {
+        Physics2D.gravity = Vector2.Zero;
+        var ball = Ball(Vector2.Zero);
+        ball.interpolation = RigidbodyInterpolation2D.Interpolate;
+        ball.velocity = new Vector2(100f, 0f);
+        Host.frameTime = Step / 2f;
+        Host.Run(4);
+
+        var shown = new List<float>();
+        for (int i = 0; i < 6; i++)
+        {
+            Host.Step();
+            shown.Add(ball.transform.position.X);
+        }
+
+        for (int i = 1; i < shown.Count; i++) Assert.Equal(1f, shown[i] - shown[i - 1], 2); // 100 units/s × 0.01 s
+        Assert.True(ball.position.X >= shown[^1], "drawing trails the last step");
     }
 
     [Fact]

@@ -6,11 +6,12 @@ namespace Florbit.Engine.Tests;
 public class TunnellingTests : PhysicsTestBase
 {
     [Theory]
-    [InlineData(306f, false)]
-    [InlineData(306f, true)]
-    [InlineData(6000f, false)]
-    [InlineData(6000f, true)]
-    public void A_fast_body_does_not_pass_through_a_thin_wall(float speed, bool movingWall)
+    [InlineData(306f, false, false)]
+    [InlineData(306f, true, true)]
+    [InlineData(6000f, false, false)]
+    [InlineData(6000f, false, true)]
+    [InlineData(6000f, true, true)]
+    public void A_fast_body_does_not_pass_through_a_thin_wall(float speed, bool movingWall, bool markedContinuous)
     {
         Physics2D.gravity = Vector2.Zero;
         var wall = Box(new Vector2(200f, 0f), new Vector2(20f, 400f), name: "Wall");
@@ -20,7 +21,7 @@ public class TunnellingTests : PhysicsTestBase
             wallBody.isKinematic = true;
         }
         var ball = Ball(Vector2.Zero, radius: 4f);
-        ball.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
+        if (markedContinuous) ball.collisionDetectionMode = CollisionDetectionMode2D.Continuous;
         ball.velocity = new Vector2(speed, 0f);
 
         Host.Run(100);

@@ -149,4 +149,22 @@ public sealed class ParticleSystemTests : EngineTestBase
         Host.Run(10);
         Assert.Equal(0, system.particleCount);
     }
+
+    [Fact]
+    public void A_copy_of_a_playing_system_starts_with_its_own_empty_pool()
+    {
+        var system = MakeSystem();
+        system.startLifetime = 5f;
+        system.rateOverTime = 50f;
+        system.Play();
+        system.Simulate(0.5f);
+        Assert.True(system.particleCount > 0);
+
+        var copy = EngineObject.Instantiate(system.gameObject).GetComponent<ParticleSystem>()!;
+        Assert.Equal(0, copy.particleCount);
+        Assert.Equal(50f, copy.rateOverTime);
+        copy.Emit(3);
+        Assert.Equal(3, copy.particleCount);
+        Assert.True(system.particleCount > 3);
+    }
 }

@@ -110,6 +110,21 @@ public sealed class TweenTimingTests : EngineTestBase
     }
 
     [Fact]
+    public void Virtual_floats_call_their_setter_from_start_to_end_and_delayed_calls_fire_once()
+    {
+        var seen = new List<float>();
+        DOVirtual.Float(10f, 20f, 0.1f, seen.Add).SetEase(Ease.Linear);
+        int calls = 0;
+        DOVirtual.DelayedCall(0.25f, () => calls++);
+        Time.timeScale = 0.5f;
+        Host.Run(30);
+        Assert.Equal(12, seen.Count);
+        Assert.Equal(10f + 10f / 12f, seen[0], 3);
+        Assert.Equal(20f, seen[^1]);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
     public void An_exception_in_a_setter_is_logged_and_kills_only_that_tween()
     {
         var broken = DOTween.To(() => 0f, _ => throw new InvalidOperationException("boom"), 1f, 1f);

@@ -72,10 +72,24 @@ public sealed class ScrollViewTests : UITestBase
     [Fact]
     public void Pushed_past_its_bottom_the_list_springs_back_to_show_the_last_button()
     {
-        _content.localPosition = new Vector3(0f, 1200f, 0f);
+        for (int swipe = 0; swipe < 2; swipe++)
+        {
+            PressAt(0f, -90f);
+            for (int i = 1; i <= 20; i++) MoveTo(0f, -90f + i * 27f);
+            Release();
+        }
+        Assert.True(ContentY > 850f);
         Host.Run(120);
         // The last button's bottom edge (content y − 950) rests on the view's bottom (−100).
         Assert.Equal(850f, ContentY, 1);
+    }
+
+    [Fact]
+    public void The_list_stays_where_it_was_put_until_the_player_scrolls_it()
+    {
+        _content.localPosition = new Vector3(0f, 70f, 0f);
+        Host.Run(30);
+        Assert.Equal(70f, ContentY);
     }
 
     [Fact]

@@ -139,4 +139,25 @@ public sealed class LocaleTests : CoreTestBase
         Assert.Contains(english.localeStrings, s => s.name == "play" && s.text == "Play");
         Assert.Equal(english.localeStrings.Length, english.localeStrings.Select(s => s.name).Distinct().Count());
     }
+
+    [Fact]
+    public void ALocalizedLabelShowsItsStringInTheLanguagesFontAndKeepsItUntilRefreshed()
+    {
+        StartIn("fr_FR");
+        Host.Step();
+        var go = new GameObject("Retry label");
+        go.SetActive(false);
+        var label = go.AddComponent<UILabel>();
+        var localized = go.AddComponent<VQLocalizedLabel>();
+        localized.LocaleKey = "retry";
+        go.SetActive(true);
+
+        Assert.Equal("Rejouer", label.text);
+        Assert.Equal("fr", label.font!.language);
+
+        ParseSection("""{"fr":{"retry":"Encore"}}""");
+        Assert.Equal("Rejouer", label.text);
+        localized.Refresh();
+        Assert.Equal("Encore", label.text);
+    }
 }

@@ -4,26 +4,18 @@ namespace Florbit.Game.Tests;
 
 public sealed class AppTests : CoreTestBase
 {
-    /// <summary>Scales to fit like the UI toolkit's root: it never draws in fewer units than its minimum height.</summary>
-    private sealed class FittingUiRoot : Behaviour, IUiRoot
-    {
-        public int manualHeight = 960;
-        public int minimumHeight { get; set; }
-        public float activeHeight => Math.Max(manualHeight, minimumHeight);
-    }
-
     private sealed class CreationJournal : Behaviour
     {
         public static readonly List<string> Created = new();
         protected override void Awake() => Created.Add(name + (transform.parent?.GetComponent<App>() != null ? " under App" : ""));
     }
 
-    private readonly FittingUiRoot _uiRoot;
+    private readonly UIRoot _uiRoot;
 
     public AppTests()
     {
         VQAndroidNativeHelper.VersionSource = () => "1.2.3";
-        _uiRoot = Create<FittingUiRoot>("UI Root");
+        _uiRoot = Create<UIRoot>("UI Root");
         _uiRoot.tag = GameTags.UiRoot;
         CreationJournal.Created.Clear();
     }

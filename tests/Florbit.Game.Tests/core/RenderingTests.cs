@@ -98,18 +98,29 @@ public sealed class RenderingTests : CoreTestBase
     }
 
     [Fact]
-    public void RegisteredWidgetTypesAreSwitchedToo()
+    public void UiWidgetsAndHitBoxesAreSwitchedToo()
     {
-        var widget = _c.gameObject.AddComponent<Label>();
-        Rendering.RegisterSwitchedType(typeof(Label));
+        var widget = _c.gameObject.AddComponent<UISprite>();
+        var hitBox = _c.gameObject.AddComponent<BoxCollider>();
 
         Rendering.Hide(_a);
-        Assert.False(widget.enabled);
+        Assert.False(widget.enabled || hitBox.enabled);
         Rendering.Show(_a);
-        Assert.True(widget.enabled);
+        Assert.True(widget.enabled && hitBox.enabled);
     }
 
-    private sealed class Label : Behaviour { }
+    [Fact]
+    public void FadingInTakesWidgetsFromZeroToOpaque()
+    {
+        var widget = _c.gameObject.AddComponent<UISprite>();
+
+        Rendering.FadeIn(_a, 0.25f, startAlpha0: true);
+        Host.Step();
+        Assert.InRange(widget.alpha, 0f, 0.99f);
+        Host.RunSeconds(0.3f);
+
+        Assert.Equal(1f, widget.alpha);
+    }
 
     [Fact]
     public void FadingInFromZeroEndsOpaqueWithNoTweenLeft()

@@ -1,0 +1,107 @@
+using Florbit.Engine;
+using Florbit.Game;
+
+namespace Florbit.Desktop;
+
+/// <summary>A command line that names something that does not exist or does not fit: exit code 2.</summary>
+internal sealed class UsageException(string message) : Exception(message);
+
+internal sealed partial class Session
+{
+    /// <summary>A headless round that has not ended after this many frames is given up.</summary>
+    private const int HeadlessRoundFrameLimit = HeadlessRound.DefaultMaxFrames + 600;
+
+    private HoldRecording? _holds;
+    private bool _roundEnded;
+
+    private int RunGame()
+    {
+        if (options.solve != null) return Solve();
+        var level = ChosenLevel();
+        if (options.autoplay) _holds = Pilot.PlanFor(level!.Value, Console.Out);
+        BuildGame(level);
+        return options.headless ? RunHeadless() : RunWindowed();
+    }
+
+    /// <summary>The level to start: --level, else the level a replay file names.</summary>
+    private LevelName? ChosenLevel()
+    {
+        LevelName? level = options.level != null && LevelName.TryParse(options.level, out var named) ? named : null;
+        if (options.replay == null) return level;
+        try
+        {
+            _holds = HoldRecording.Load(options.replay);
+        }
+        catch (HoldRecordingException e)
+        {
+            throw new UsageException(e.Message);
+        }
+        if (level == null)
+        {
+            if (!LevelName.TryParse(_holds.level, out var fromFile))
+                throw new UsageException($"option --replay needs --level, or a 'level GROUP:NUMBER' line in {options.replay}");
+            level = fromFile;
+        }
+        return level;
+    }
+
+    private void BuildGame(LevelName? level)
+    {
+        var dataFolder = AppPaths.DataFolder;
+        GameStatics.ResetAll();
+        AppPaths.DataFolder = dataFolder;
+        Application.isHeadless = options.headless;
+        StartScene.Register();
+        SceneManager.LoadSceneNow(StartScene.SceneIndex);
+        RoundClock.OnRoundEnded += OnRoundEnded;
+        if (options.record != null) new GameObject("HoldRecorder").AddComponent<HoldRecorder>().path = options.record;
+        if (level == null) return;
+        if (level.Value.Find() == null) throw new UsageException($"there is no level {level.Value}");
+        new GameObject("LevelStarter").AddComponent<LevelStarter>().level = level.Value;
+    }
+
+    private void OnRoundEnded(RoundResult result)
+    {
+        Console.WriteLine(result.Line);
+        Console.Out.Flush();
+        _roundEnded = true;
+        // A headless run of one level is one round.
+        if (options.headless && options.level != null || options.headless && options.replay != null) Application.Quit();
+    }
+
+    private bool RoundUnfinished(int framesRun)
+    {
+        if (_roundEnded || options.frames != null || (options.level == null && options.replay == null)) return false;
+        Console.Error.WriteLine($"florbit: the round did not end within {framesRun} frames");
+        return true;
+    }
+
+    private bool HeldOn(int engineFrame) =>
+        _holds != null && RoundClock.isRoundRunning && _holds.IsHeld(RoundClock.RoundFrameOf(engineFrame));
+
+    private InputState HeadlessInput(int engineFrame) => new() { primaryButton = HeldOn(engineFrame) };
+
+    // The window still delivers keys and the pointer; only the hold comes from the recording.
+    private InputState WindowedInput(int _, InputState live)
+    {
+        bool held = HeldOn(Time.frameCount + 1);
+        live.primaryButton = held;
+        live.spaceHeld = false;
+        live.touchCount = held ? 1 : 0;
+        return live;
+    }
+
+    private int Solve()
+    {
+        if (!LevelName.TryParse(options.level, out var level)) throw new UsageException("option --solve needs --level");
+        var holds = Pilot.Solve(level, Console.Out);
+        if (holds == null)
+        {
+            Console.Error.WriteLine($"florbit: found no holds that clear {level}");
+            return 1;
+        }
+        holds.Save(options.solve!);
+        Console.WriteLine($"holds that clear {level} written to {options.solve}");
+        return 0;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Florbit.Game;
+
+/// <summary>The level-select screen on the object tagged "LevelSelectUI", as the launch flow opens it.</summary>
+public interface ILevelSelectScreen
+{
+    void Show();
+}

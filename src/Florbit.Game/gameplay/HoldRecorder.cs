@@ -1,0 +1,68 @@
+using Florbit.Engine;
+
+namespace Florbit.Game;
+
+/// <summary>
+/// Writes the player's holds of each round to a file when the round ends, so that the round can be
+/// replayed. The file always holds the latest round; the raw hold is recorded, before the tutorial or
+/// a pause decides whether it counts.
+/// </summary>
+public sealed class HoldRecorder : Behaviour
+{
+    public string path = "";
+
+    private readonly List<Hold> _holds = new();
+    private int _pressedOn = -1;
+    private string? _level;
+
+    public static bool IsScreenHeld => Input.touchCount > 0 || Input.GetMouseButton(0);
+
+    protected override void Awake()
+    {
+        RoundClock.OnRoundStarted += HandleRoundStarted;
+        RoundClock.OnRoundEnded += HandleRoundEnded;
+    }
+
+    protected override void OnDestroy()
+    {
+        RoundClock.OnRoundStarted -= HandleRoundStarted;
+        RoundClock.OnRoundEnded -= HandleRoundEnded;
+    }
+
+    protected override void Update()
+    {
+        if (!RoundClock.isRoundRunning) return;
+        int frame = RoundClock.roundFrame;
+        if (frame < 1) return;
+        bool held = IsScreenHeld;
+        if (held && _pressedOn < 0) _pressedOn = frame;
+        else if (!held && _pressedOn >= 0)
+        {
+            _holds.Add(new Hold(_pressedOn, frame));
+            _pressedOn = -1;
+        }
+    }
+
+    private void HandleRoundStarted()
+    {
+        _holds.Clear();
+        _pressedOn = -1;
+        _level = StageLoadingManager.currentLevel?.ToString();
+    }
+
+    private void HandleRoundEnded(RoundResult result)
+    {
+        // A hold still down when the round ends is let go on the next frame.
+        if (_pressedOn >= 0) _holds.Add(new Hold(_pressedOn, Math.Max(_pressedOn + 1, result.frames + 1)));
+        _pressedOn = -1;
+        try
+        {
+            new HoldRecording(_holds, _level).Save(path);
+            Log.Info("Holds of the round written to " + Path.GetFullPath(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Could not write the holds to " + path + ": " + e.Message);
+        }
+    }
+}

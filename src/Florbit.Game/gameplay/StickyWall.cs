@@ -1,0 +1,119 @@
+using System.Numerics;
+using ExtensionMethods;
+using Florbit.Engine;
+
+namespace Florbit.Game;
+
+/// <summary>
+/// A wall with its own magnet. The stickman sticks where he hits it and rides along with it; letting go of
+/// the wall's magnet launches him toward the exit point with a kick and a timed push. Right after a release
+/// the wall refuses to catch him again for <see cref="ReleaseGuard"/> seconds, so he can leave.
+/// </summary>
+public sealed class StickyWall : Behaviour
+{
+    public const float ReleaseGuard = 0.5f;
+
+    public static Color StickManAttachedMagnetColor = new(1f, 0f, 0f, 1f);
+
+    public Transform? exitDirectionTransform;
+    public float ReleasePushForce = 10f;
+    public float ReleasePushDuration = 0.5f;
+    public AnimationCurve? ReleasePushCurve;
+    public float InitialPushForceMultiplier = 1.5f;
+    public bool Verbose = true;
+
+    public MagnetController? magnet;
+    public Vector3 localContactPoint;
+    public StickManController? attachedStickMan;
+    public float timeLastRelease = float.MinValue;
+
+    public bool isStickManAttached => attachedStickMan != null;
+
+    protected override void Awake()
+    {
+        magnet = Prefab.GetComponentInChildrenIncludeInactive<MagnetController>(gameObject);
+        if (magnet != null) magnet.OnMagnetDeactivated += OnMagnetReleased;
+        var body = GetComponent<Rigidbody2D>() ?? gameObject.AddComponent<Rigidbody2D>();
+        body.isKinematic = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (magnet != null && Exists(magnet)) magnet.OnMagnetDeactivated -= OnMagnetReleased;
+    }
+
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        if (attachedStickMan != null)
+        {
+            if (Verbose) Log.Info("Stickman already attached, not freezing");
+            return;
+        }
+        if (Time.time - timeLastRelease < ReleaseGuard)
+        {
+            if (Verbose) Log.Info("Was just released ... skipping stick");
+            return;
+        }
+        var stickMan = StickManOf(collision.gameObject);
+        if (stickMan == null) return;
+
+        if (Verbose) Log.Info("StickMan Hit Sticky Wall, freezing");
+        attachedStickMan = stickMan;
+        localContactPoint = transform.InverseTransformPoint(stickMan.transform.position);
+        stickMan.FreezeRotation();
+        stickMan.PausePush();
+    }
+
+    /// <summary>The stickman himself, or the one whose attached torso ("Body") touched the wall.</summary>
+    private static StickManController? StickManOf(GameObject touching)
+    {
+        var own = touching.GetComponent<StickManController>();
+        if (own != null) return own;
+        var limb = touching.GetComponent<DetachableLimb>();
+        if (limb == null || touching.name != "Body" || !limb.attachedToHead) return null;
+        return touching.transform.parent?.gameObject.GetComponentInParent<StickManController>();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (attachedStickMan != null && !Exists(attachedStickMan)) attachedStickMan = null;
+        if (attachedStickMan != null)
+        {
+            if (magnet != null)
+            {
+                magnet.forceMultiplier = 0f;
+                magnet.HighlightColor = StickManAttachedMagnetColor;
+            }
+            var held = transform.TransformPoint(localContactPoint);
+            attachedStickMan.transform.position = held;
+            var camera = TaggedObjects.GameCamera;
+            if (camera != null) camera.transform.position = held;
+        }
+        else if (magnet != null)
+        {
+            magnet.forceMultiplier = 1f;
+            magnet.HighlightColor = Color.white;
+        }
+    }
+
+    internal void OnMagnetReleased()
+    {
+        if (Verbose) Log.Info("MAGNET RELEASED!");
+        var stickMan = attachedStickMan;
+        if (stickMan == null || !Exists(stickMan)) return;
+
+        var target = exitDirectionTransform != null ? exitDirectionTransform.position : stickMan.transform.position;
+        var push = stickMan.gameObject.AddComponent<PushTowardsOverTime>();
+        push.targetPosition = target;
+        push.duration = ReleasePushDuration;
+        push.pushStrength = ReleasePushForce;
+        push.forceCurve = ReleasePushCurve;
+        stickMan.UnFreezeRotation();
+
+        var toExit = (target - stickMan.transform.position).toXY();
+        if (toExit.LengthSquared() > 0f)
+            stickMan.rigidbody2D?.AddForce(InitialPushForceMultiplier * ReleasePushForce * Vector2.Normalize(toExit));
+        attachedStickMan = null;
+        timeLastRelease = Time.time;
+    }
+}

@@ -1,0 +1,134 @@
+using System.Globalization;
+using System.Numerics;
+using Florbit.Engine;
+
+namespace Florbit.Game;
+
+/// <summary>
+/// Plays a level as a chain of stages: a fixed starting stage, then the level's stages one after another,
+/// each joined to the exit of the one before, at most two alive at once. Leaving the last exit after its
+/// marker has been shown clears the level. All state is static; the component links the streaming into
+/// the round rules when the start scene creates it.
+/// </summary>
+public sealed partial class StageLoadingManager : Behaviour
+{
+    public const string StartingStageId = "starting_stage";
+    public const string TutorialStageId = "tutorial_stage";
+    public const float NextStageDelay = 0.5f;
+    private static readonly Vector3 HighlightParking = new(-5000f, -5000f, 0f);
+
+    public static LevelData? currentLevel;
+
+    /// <summary>Raised at the end of every <see cref="LoadLevel"/>, once the round is built and running.</summary>
+    public static event Action? OnLevelLoaded;
+
+    public static int stageLoadCount;
+    public static bool isOnLastStageOfLevel;
+    public static bool Verbose;
+    private static int _maxStagesLoaded = 2;
+    private static int _currentStageIndex = -1;
+    private static readonly List<Stage> _activeStages = new();
+
+    /// <summary>The stage reported as current, or null.</summary>
+    public static Stage? CurrentStage =>
+        _currentStageIndex >= 0 && _currentStageIndex < _activeStages.Count ? _activeStages[_currentStageIndex] : null;
+
+    /// <summary>The live stages, oldest first.</summary>
+    public static IReadOnlyList<Stage> ActiveStages => _activeStages;
+
+    protected override void Awake() => LinkRound();
+
+    /// <summary>Lets the round rules restart levels, find the level in play, switch the camera and ask the tutorial.</summary>
+    public static void LinkRound()
+    {
+        RoundLinks.currentLevel = () => currentLevel;
+        RoundLinks.loadLevel = LoadLevel;
+        RoundLinks.tutorialTouchDisabled = () => TutorialController.TouchDisabled;
+        RoundLinks.setCameraFollow = SetCameraFollow;
+    }
+
+    /// <summary>Starts, or restarts, a level on its starting stage with a fresh stickman.</summary>
+    public static void LoadLevel(LevelData newLevelData)
+    {
+        if (Verbose)
+            Log.Warning("Loading level " + Text(newLevelData.levelNumber) + ", " + Text(newLevelData.length) + " stages: " + newLevelData.stageIdsCsv);
+        DestroyAll();
+        if (currentLevel != null && currentLevel.levelNumber != newLevelData.levelNumber)
+            TaggedObjects.StickMan?.RemoveDetachedLimbs();
+
+        Game.ActiveMagnet = null;
+        Game.isGameOver = false;
+        Game.didClearLevel = false;
+        TutorialController.ShouldShowTutorial = false;
+
+        SetCameraFollow(true);
+        var camera = TaggedObjects.GameCamera;
+        if (camera != null) camera.backgroundColor = Color.black;
+
+        var highlight = ActiveMagnetHighlight.Instance;
+        if (highlight != null)
+        {
+            highlight.Play();
+            highlight.transform.position = HighlightParking;
+        }
+
+        var record = LevelPlayDatabase.GetPlayData(newLevelData);
+        if (record != null)
+        {
+            record.playCount++;
+            record.Save();
+        }
+
+        TutorialController.ShouldShowTutorial = newLevelData.levelNumber == 1;
+        var prompt = TaggedObjects.FromTag<IGetReadyPrompt>(GameTags.GetReadyUI);
+        if (TutorialController.ShouldShowTutorial) prompt?.Show();
+        else prompt?.Hide();
+
+        StreamingLinks.hideMenusForPlay?.Invoke();
+        var stageRoot = StageFactory.StageRootTransform;
+        if (stageRoot != null) Rendering.Show(stageRoot);
+
+        currentLevel = newLevelData;
+        stageLoadCount = 0;
+        isOnLastStageOfLevel = false;
+
+        var startingStage = _doStageLoad(true, false);
+        _doStageLoad(false, true);
+
+        if (startingStage != null)
+        {
+            var stickMan = GameCharacter.AddToStage(startingStage);
+            stickMan?.Resume();
+        }
+        Game.Resume();
+        OnLevelLoaded?.Invoke();
+    }
+
+    /// <summary>Destroys every stage at once and forgets the live list.</summary>
+    public static void DestroyAll()
+    {
+        StageFactory.DestroyAll();
+        _currentStageIndex = -1;
+        _activeStages.Clear();
+    }
+
+    private static void SetCameraFollow(bool on)
+    {
+        var follower = TaggedObjects.FromTag<FollowTarget>(GameTags.GameCamera);
+        if (follower != null) follower.enabled = on;
+    }
+
+    private static string Text(int number) => number.ToString(CultureInfo.InvariantCulture);
+
+    internal static void ResetState()
+    {
+        currentLevel = null;
+        stageLoadCount = 0;
+        isOnLastStageOfLevel = false;
+        Verbose = false;
+        OnLevelLoaded = null;
+        _maxStagesLoaded = 2;
+        _currentStageIndex = -1;
+        _activeStages.Clear();
+    }
+}

@@ -1,0 +1,73 @@
+using Florbit.Engine;
+
+namespace Florbit.Game;
+
+/// <summary>
+/// Reports the installation and each session: install or session start when the game comes to the
+/// foreground (and before the first frame), leave when it goes to the background. Skips the pause and
+/// resume an interstitial causes and keeps at most one of these calls in flight.
+/// </summary>
+public sealed class AppResumeManager : Behaviour
+{
+    /// <summary>A call in flight blocks new reports for this long; after that it is given up.</summary>
+    public const double CallBlockSeconds = 10;
+
+    [NonSerialized] private ApplicationApi? _apiCall;
+    [NonSerialized] public double timeApiCallSent;
+    [NonSerialized] public int playCountAtStartOfSession;
+    [NonSerialized] public bool lastAppBackgroundFromAd;
+
+    protected override void Awake() => ApiHost.current ??= AppApiHost.instance;
+
+    protected override void Start() => OnApplicationPause(false);
+
+    protected override void OnApplicationPause(bool lostFocus)
+    {
+        if (lostFocus)
+        {
+            Persistence.Save();
+            if (AdManager.IsShowingAd())
+            {
+                Log.Info("Backgrounded from ad ... skipping app resume manager stuff");
+                lastAppBackgroundFromAd = true;
+                return;
+            }
+        }
+        else if (lastAppBackgroundFromAd)
+        {
+            Log.Info("Resumed from ad ... skipping app resume manager stuff");
+            lastAppBackgroundFromAd = false;
+            return;
+        }
+
+        double now = ServerTimeManager.Now;
+        if (now - timeApiCallSent > CallBlockSeconds)
+        {
+            _apiCall?.CancelRequest();
+            _apiCall = null;
+        }
+        else if (_apiCall != null)
+        {
+            return;
+        }
+
+        var call = new ApplicationApi();
+        _apiCall = call;
+        timeApiCallSent = now;
+        if (lostFocus)
+        {
+            StatsManager.OnSessionEnd(Game.playCount - playCountAtStartOfSession);
+            call.AppExit();
+        }
+        else
+        {
+            playCountAtStartOfSession = Game.playCount;
+            if (!string.IsNullOrEmpty(UserDataManager.instance?.authToken)) call.SessionStart();
+            else call.Install();
+        }
+        call.callback = _ =>
+        {
+            if (ReferenceEquals(_apiCall, call)) _apiCall = null;
+        };
+    }
+}

@@ -1,0 +1,99 @@
+using Florbit.Engine;
+
+namespace Florbit.Game;
+
+/// <summary>
+/// The "Config" driver: reports the version of the configuration document in use with every request,
+/// applies a newer document from the server at once and keeps it, so the next start applies it again.
+/// </summary>
+public sealed class ConfigDataManager : BaseDataSyncDriver
+{
+    public const string localPersistenceKey = "Config";
+    public const string DataKey = "Config";
+    public const string NoVersion = "none";
+    private const string Rule = "~~~~~~~~~~~~~~~~~~~~~~~~~~~~~~~~~~~~~~~~";
+
+    public bool Verbose = true;
+
+    private static ConfigDataManager? _instance;
+
+    [NonSerialized] private string _currentConfigVersion = NoVersion;
+    [NonSerialized] private string? _lastConfigJson;
+
+    public static ConfigDataManager? instance => _instance;
+
+    public string CurrentConfigVersion => _currentConfigVersion;
+
+    public static string VersionKey => localPersistenceKey + "_Version";
+
+    public static string JsonKey => localPersistenceKey + "_Json";
+
+    protected override void Awake()
+    {
+        _instance = this;
+        LoadStoredConfig();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    // A stored document that fails to apply is still the one in use: its version keeps being reported.
+    private void LoadStoredConfig()
+    {
+        if (!Persistence.HasKey(JsonKey))
+        {
+            Log.Warning("no config json in Persistence");
+            return;
+        }
+        _currentConfigVersion = Persistence.GetString(VersionKey, "");
+        _lastConfigJson = Persistence.GetString(JsonKey);
+        TryLoadConfigJson(_lastConfigJson);
+    }
+
+    public override string GetDataKeyId() => DataKey;
+
+    public override string? GetDataForServer() => _currentConfigVersion;
+
+    public override void Process(string key, object? data)
+    {
+        Log.Info(Rule);
+        Log.Info("New config file recieved from server");
+        Log.Info(Rule);
+        if (data is not IDictionary<string, object?> delivery
+            || !delivery.TryGetValue("version", out var versionValue) || versionValue is not string version
+            || !delivery.TryGetValue("contents", out var contentsValue) || contentsValue is not string contents)
+        {
+            Log.Warning("The configuration from the server is not an object with the texts \"version\" and \"contents\"; ignored");
+            return;
+        }
+        if (!TryLoadConfigJson(contents)) return;
+
+        _currentConfigVersion = version;
+        _lastConfigJson = contents;
+        Persistence.SetString(VersionKey, version);
+        if (_lastConfigJson != null) Persistence.SetString(JsonKey, _lastConfigJson);
+        _lastConfigJson = null;
+    }
+
+    /// <summary>
+    /// Applies a document. The document comes from outside, and a value of the wrong type raises inside the
+    /// loader; that counts as a document that did not apply, so the rest of the answer (other drivers,
+    /// callbacks) is still handled.
+    /// </summary>
+    private static bool TryLoadConfigJson(string json)
+    {
+        try
+        {
+            return GameConfigFactory.LoadConfigJson(json);
+        }
+        catch (Exception e)
+        {
+            Log.Error("The configuration document could not be applied: " + e.GetType().Name + ": " + e.Message);
+            return false;
+        }
+    }
+
+    internal static void Reset() => _instance = null;
+}

@@ -1,0 +1,121 @@
+using Florbit.Engine;
+
+namespace Florbit.Game;
+
+public delegate void DataSyncFinishedCallback();
+
+/// <summary>
+/// Piggybacks every kind of synced data on the ordinary requests: collects the drivers' outgoing texts
+/// into the "DataSync" envelope, hands each member of an answer's "datasync" object to the driver of
+/// that key, reports each outcome to the drivers, and pings the server after finished rounds.
+/// </summary>
+public sealed class DataSyncManager : Behaviour, IApiDataSync
+{
+    /// <summary>Driver templates; one instance of each is created as a child of the manager.</summary>
+    public BaseDataSyncDriver?[] Drivers = [];
+
+    public event DataSyncFinishedCallback? OnDataSyncFinished;
+
+    [NonSerialized] public List<BaseDataSyncDriver> driverInstances = new();
+
+    private static DataSyncManager? _instance;
+
+    // Static on purpose: a scene reload after a restore must not reset the ping cadence.
+    private static double _lastServerPing;
+    private static ApplicationApi? _currentServerPing;
+
+    public static DataSyncManager? instance => _instance;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        ApiHost.dataSync = this;
+        ApiHost.current ??= AppApiHost.instance;
+        foreach (var template in Drivers)
+        {
+            if (!Exists(template))
+            {
+                Log.Warning("DataSyncManager prefab has un-assigned driver in prefab list!");
+                continue;
+            }
+            var driver = Prefab.AddChild(template!, transform);
+            if (driver != null) driverInstances.Add(driver);
+        }
+        Game.OnGameEnded -= OnGameEnded;
+        Game.OnGameEnded += OnGameEnded;
+    }
+
+    protected override void OnDestroy()
+    {
+        Game.OnGameEnded -= OnGameEnded;
+        if (!ReferenceEquals(_instance, this)) return;
+        _instance = null;
+        if (ReferenceEquals(ApiHost.dataSync, this)) ApiHost.dataSync = null;
+    }
+
+    public string? GetDataForServer()
+    {
+        var envelope = new OrderedDictionary<string, object?>();
+        foreach (var driver in driverInstances)
+        {
+            if (!Exists(driver)) continue;
+            var text = driver.GetDataForServer();
+            if (!string.IsNullOrEmpty(text)) envelope[driver.GetDataKeyId()] = text;
+        }
+        return envelope.Count > 0 ? JsonHelper.Serialize(envelope) : null;
+    }
+
+    public void OnServerData(ApiResponse response, object? dataFromServer)
+    {
+        if (dataFromServer is not IDictionary<string, object?> members)
+        {
+            Log.Warning("Unable to process datasync data from server.  not a Dictionary<string,object>");
+            return;
+        }
+        // A restore reloads the scene from inside a driver; the list is copied so that stays harmless.
+        var drivers = driverInstances.ToArray();
+        foreach (var (key, value) in members)
+        {
+            foreach (var driver in drivers)
+            {
+                if (!Exists(driver) || !driver.RespondsToKey(key)) continue;
+                driver.apiResponse = response;
+                driver.Process(key, value);
+            }
+        }
+        OnDataSyncFinished?.Invoke();
+    }
+
+    public void HandleApiResponse(ApiResponse response)
+    {
+        foreach (var driver in driverInstances.ToArray())
+        {
+            if (!Exists(driver)) continue;
+            if (response.success) driver.OnRequestSuccess(response);
+            else driver.OnRequestFailure(response);
+        }
+        if (response.error == ApiError.ForceReset) new ApplicationApi().Install();
+    }
+
+    /// <summary>Pings after every round until enough rounds were played, then at most once per ping interval.</summary>
+    private void OnGameEnded()
+    {
+        var constants = GameConstants.instance;
+        int pingEveryGameUntil = constants?.pingEveryGameUntilThisManyPlayed ?? 10;
+        int pingInterval = constants?.appPingInterval ?? 30;
+        double now = ServerTimeManager.Now;
+        if (Game.playCount >= pingEveryGameUntil && now - _lastServerPing <= pingInterval) return;
+
+        _currentServerPing?.CancelRequest();
+        _lastServerPing = now;
+        _currentServerPing = new ApplicationApi();
+        _currentServerPing.AppPing();
+    }
+
+    internal static void Reset()
+    {
+        _instance = null;
+        _lastServerPing = 0;
+        _currentServerPing = null;
+    }
+}

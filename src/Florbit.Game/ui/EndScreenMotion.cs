@@ -1,0 +1,44 @@
+using System.Numerics;
+using Florbit.Engine;
+
+namespace Florbit.Game;
+
+/// <summary>
+/// What the end screens share: a title that drops into place, a panel that rises and fades in, the way
+/// back to the level-select screen, and being hidden when a level loads.
+/// </summary>
+internal static class EndScreenMotion
+{
+    public static void ShowLevelSelect() => TaggedObjects.FromTag<ILevelSelectScreen>(GameTags.LevelSelectUI)?.Show();
+
+    /// <summary>Makes every level load hide both end screens; joins whatever else the load hides.</summary>
+    public static void HideForPlay()
+    {
+        StreamingLinks.hideMenusForPlay -= HideEndScreens;
+        StreamingLinks.hideMenusForPlay += HideEndScreens;
+    }
+
+    private static void HideEndScreens()
+    {
+        TaggedObjects.GameOverUI?.Hide();
+        TaggedObjects.LevelClearedUI?.Hide();
+    }
+
+    /// <summary>Shows the title, fades it to full alpha and moves it down from <paramref name="drop"/> units above its resting place.</summary>
+    public static void DropIn(UIWidget title, Vector3 restingPosition, float drop, float duration, bool forceShow)
+    {
+        Rendering.Show(title.transform, forceShow);
+        TweenAlpha.Begin(title.gameObject, duration, 1f);
+        title.transform.localPosition = restingPosition + new Vector3(0f, drop, 0f);
+        TweenPosition.Begin(title.gameObject, duration, restingPosition);
+    }
+
+    /// <summary>Shows the panel, fades it in from nothing and moves it up from <paramref name="rise"/> units below its resting place.</summary>
+    public static void RiseIn(Transform panel, Vector3 restingPosition, float rise, float fadeTime, float moveTime, bool forceShow)
+    {
+        Rendering.Show(panel, forceShow);
+        Rendering.FadeIn(panel, fadeTime, true);
+        panel.localPosition = restingPosition - new Vector3(0f, rise, 0f);
+        TweenPosition.Begin(panel.gameObject, moveTime, restingPosition);
+    }
+}

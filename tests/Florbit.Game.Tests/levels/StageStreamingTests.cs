@@ -1,0 +1,115 @@
+using System.Numerics;
+using Florbit.Engine;
+
+namespace Florbit.Game.Tests;
+
+public sealed class StageStreamingTests : StreamingFixture
+{
+    public StageStreamingTests()
+    {
+        RegisterStartingStages();
+        RegisterPath("a");
+        RegisterPath("b", 90f);
+        RegisterPath("c", -90f);
+    }
+
+    private void ExitAndWait()
+    {
+        StageLoadingManager.LoadNextStage(false);
+        Host.RunSeconds(0.6f);
+    }
+
+    [Fact]
+    public void ThreeStagesStreamTwoAtATimeThenMarkTheLastExitThenClear()
+    {
+        StageLoadingManager.LoadLevel(Level("g", 4, "a,b,c", "0,0,0"));
+        Assert.Equal(new[] { "starting_stage", "a" }, LiveIds());
+        Assert.Equal(2, StageLoadingManager.stageLoadCount);
+
+        StageLoadingManager.LoadNextStage(false);
+        Assert.Equal(new[] { "a" }, LiveIds());
+        Host.RunSeconds(0.4f);
+        Assert.Equal(new[] { "a" }, LiveIds());
+        Host.RunSeconds(0.2f);
+        Assert.Equal(new[] { "a", "b" }, LiveIds());
+
+        ExitAndWait();
+        Assert.Equal(new[] { "b", "c" }, LiveIds());
+        Assert.Equal(4, StageLoadingManager.stageLoadCount);
+        Assert.Empty(MarkersShown);
+
+        ExitAndWait();
+        Assert.Equal(new[] { "c" }, LiveIds());
+        Assert.True(StageLoadingManager.isOnLastStageOfLevel);
+        Assert.Equal("c", Assert.Single(MarkersShown).id);
+        Assert.False(Game.isGameOver);
+
+        StageLoadingManager.LoadNextStage(false);
+        Assert.True(Cleared);
+        Assert.Equal(new[] { "c" }, LiveIds());
+    }
+
+    [Fact]
+    public void ASingleStageLevelMarksItsStageAtTheFirstExitAndClearsAtTheSecond()
+    {
+        StageLoadingManager.LoadLevel(Level("g", 2, "b", "0"));
+
+        ExitAndWait();
+        Assert.Equal(new[] { "b" }, LiveIds());
+        Assert.Equal("b", Assert.Single(MarkersShown).id);
+        Assert.False(Game.isGameOver);
+
+        StageLoadingManager.LoadNextStage(false);
+        Assert.True(Cleared);
+    }
+
+    [Fact]
+    public void AnExitPassedAfterTheClearIsRefusedByTheRoundRules()
+    {
+        StageLoadingManager.LoadLevel(Level("g", 2, "a", "0"));
+        StageLoadingManager.LoadNextStage(false);
+        StageLoadingManager.LoadNextStage(false);
+        Assert.True(Cleared);
+
+        StageLoadingManager.LoadNextStage(false);
+
+        Assert.True(Logged.Contains(LogLevel.Error, "Game::LevelCleared called after game already ended!"));
+        Assert.Equal(1, Game.playCount);
+    }
+
+    [Theory]
+    [InlineData(1, "tutorial_stage", true)]
+    [InlineData(7, "starting_stage", false)]
+    public void TheFirstLevelStartsOnTheTutorialStageAndEveryStartingStageShowsItsLevel(int number, string startingId, bool tutorial)
+    {
+        StageLoadingManager.LoadLevel(Level("g", number, "a", "0"));
+
+        var starting = StageLoadingManager.ActiveStages[0];
+        Assert.Equal(startingId, starting.id);
+        Assert.Equal("LEVEL  " + number, starting.GetComponentInChildren<TextMesh>()!.text);
+        Assert.Equal(tutorial, TutorialController.ShouldShowTutorial);
+    }
+
+    [Fact]
+    public void EveryStartCountsOnePlayRetriesIncluded()
+    {
+        var level = Level("g", 3, "a", "0");
+        StageLoadingManager.LoadLevel(level);
+        StageLoadingManager.LoadLevel(level);
+
+        Assert.Equal(2, LevelPlayDatabase.GetPlayData(level)!.playCount);
+        Assert.Equal(2, StageLoadingManager.ActiveStages.Count);
+        Host.Step();
+        Assert.Equal(2, Game.activeStagesCount);
+    }
+
+    [Fact]
+    public void StageObjectsAreNumberedInCreationOrderAcrossLevels()
+    {
+        StageLoadingManager.LoadLevel(Level("g", 3, "a", "0"));
+        StageLoadingManager.LoadLevel(Level("g", 4, "b", "0"));
+
+        Assert.Equal(new[] { "2 / starting_stage", "3 / b" },
+            new[] { StageLoadingManager.ActiveStages[0].gameObject.name, StageLoadingManager.ActiveStages[1].gameObject.name });
+    }
+}

@@ -1,0 +1,82 @@
+using Florbit.Engine;
+
+namespace Florbit.Game.Tests;
+
+public sealed class ServerTimeManagerTests : DriverTestBase
+{
+    private const double T = 1_800_000_000;
+
+    private static ApiResponse Answered(double requestTime)
+    {
+        var response = Success();
+        response.requestTime = requestTime;
+        return response;
+    }
+
+    private static ServerTimeManager Clock(double knownTime)
+    {
+        var clock = Create<ServerTimeManager>();
+        clock.LastServerTimeUTC = knownTime;
+        return clock;
+    }
+
+    [Theory]
+    [InlineData(T - 60, T + 0.4, true)]
+    [InlineData(T + 60, T + 0.4, true)]
+    [InlineData(T - 4, T - 4, false)]
+    [InlineData(T + 4.9, T + 4.9, false)]
+    public void ServerTimeCorrectedForTheTransferIsAdoptedWhenMoreThanFiveSecondsAway(double clockBefore, double clockAfter, bool stored)
+    {
+        var clock = Clock(clockBefore);
+        clock.apiResponse = Answered(0.5);
+
+        clock.Process("Time", T);
+
+        Assert.Equal(clockAfter, ServerTimeManager.Now, 6);
+        Assert.Equal(stored, Persistence.HasKey("ServerTimeData"));
+        if (stored) Assert.Equal(T + 0.4, Persistence.GetDouble("ServerTimeData"), 6);
+    }
+
+    [Theory]
+    [InlineData("\"1800000000\"")]
+    [InlineData("null")]
+    [InlineData("{\"t\":1}")]
+    public void TimeThatIsNoNumberIsIgnored(string json)
+    {
+        var clock = Clock(T - 60);
+        clock.apiResponse = Answered(0);
+
+        clock.Process("Time", Parse(json));
+        clock.Process("Time", double.NaN);
+
+        Assert.Equal(T - 60, ServerTimeManager.Now, 6);
+        Assert.False(Persistence.HasKey("ServerTimeData"));
+    }
+
+    [Fact]
+    public void TheClockRunsInRealSecondsAndStandsStillAtTimeScaleZero()
+    {
+        Clock(T);
+        Time.timeScale = 0;
+        Host.RunSeconds(30);
+        Assert.Equal(T, ServerTimeManager.Now, 6);
+
+        Time.timeScale = 0.5f;
+        Host.RunSeconds(2);
+        Assert.Equal(T + 2, ServerTimeManager.Now, 1);
+    }
+
+    [Fact]
+    public void WithoutAServerTimeTheDeviceClockIsUsedAndAStoredOneIsTakenAtStart()
+    {
+        double device = (DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds;
+        Assert.InRange(ServerTimeManager.Now, device - 1, device + 5);
+        Assert.InRange(Create<ServerTimeManager>().LastServerTimeUTC, 0, 0);
+
+        Persistence.SetDouble("ServerTimeData", T);
+        Create<ServerTimeManager>();
+
+        Assert.Equal(T, ServerTimeManager.Now, 6);
+        Assert.Equal(T * 1000, ServerTimeManager.NowMs, 3);
+    }
+}
