@@ -11,7 +11,7 @@ namespace Florbit.Game;
 public sealed class HoldSolver
 {
     private static readonly int[] Gaps = [1, 5, 10, 18, 28, 40, 55, 75];
-    private static readonly int[] Lengths = [4, 8, 14, 22, 32, 45, 60, 80, 105];
+    private static readonly int[] Lengths = [4, 8, 14, 22, 32, 45, 60, 80, 105, 150, 210, 300];
     private const int Horizon = 110;
     private const int WaitStep = 30;
     private const int Branches = 3;
