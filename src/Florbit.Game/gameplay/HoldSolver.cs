@@ -6,15 +6,16 @@ namespace Florbit.Game;
 /// <summary>
 /// Searches hold timings that clear a level by playing it again and again headless. Holds are chosen one
 /// at a time: every candidate for the next hold (a wait, then a press of some length) is played from the
-/// start to a short horizon after it, and the one that leaves the stickman furthest along, alive, is kept.
+/// start to a short horizon after it, and the few that leave the stickman furthest along, alive, are
+/// taken on to the next hold (a beam search, so one dead end does not end the search).
 /// </summary>
 public sealed class HoldSolver
 {
-    private static readonly int[] Gaps = [1, 5, 10, 18, 28, 40, 55, 75];
-    private static readonly int[] Lengths = [4, 8, 14, 22, 32, 45, 60, 80, 105, 150, 210, 300];
+    private static readonly int[] Gaps = [1, 8, 18, 32, 50, 75];
+    private static readonly int[] Lengths = [5, 12, 22, 35, 55, 80, 110, 160, 240];
     private const int Horizon = 110;
     private const int WaitStep = 30;
-    private const int Branches = 3;
+    private const int BeamWidth = 3;
 
     private readonly HeadlessRound _round;
     private readonly LevelName _level;
@@ -26,7 +27,7 @@ public sealed class HoldSolver
     }
 
     /// <summary>Rounds played at most before the search gives up.</summary>
-    public int maxEvaluations { get; set; } = 6000;
+    public int maxEvaluations { get; set; } = 20000;
 
     /// <summary>Frames the whole round may last.</summary>
     public int maxRoundFrames { get; set; } = HeadlessRound.DefaultMaxFrames;
@@ -37,39 +38,49 @@ public sealed class HoldSolver
     public Action<string>? report { get; set; }
 
     /// <summary>Holds that clear the level, checked by a full round, or null when none were found.</summary>
-    public HoldRecording? Solve() => Search(new List<Hold>(), 0);
-
-    // Depth first: the best few ways on that keep him alive are tried in turn, so a dead end backs up.
-    private HoldRecording? Search(List<Hold> holds, int cursor)
+    public HoldRecording? Solve()
     {
-        if (evaluations >= maxEvaluations || cursor >= maxRoundFrames) return null;
-        var options = new List<(Score score, List<Hold> holds, int cursor)>();
-        var wait = Evaluate(holds, cursor + WaitStep + Horizon);
-        if (wait.cleared) return Verified(holds);
-        options.Add((wait, holds, cursor + WaitStep));
-        foreach (int gap in Gaps)
-            foreach (int length in Lengths)
-            {
-                int press = cursor + gap;
-                var candidate = new List<Hold>(holds) { new(press, press + length) };
-                var score = Evaluate(candidate, press + length + Horizon);
-                if (score.cleared)
-                {
-                    var cleared = Verified(candidate);
-                    if (cleared != null) return cleared;
-                }
-                options.Add((score, candidate, press + length));
-            }
-        options.Sort((a, b) => b.score.value.CompareTo(a.score.value));
-        for (int i = 0; i < Math.Min(Branches, options.Count) && options[i].score.alive; i++)
+        var beam = new List<(List<Hold> holds, int cursor)> { (new List<Hold>(), 0) };
+        while (beam.Count > 0 && evaluations < maxEvaluations)
         {
-            var (score, next, nextCursor) = options[i];
-            if (next.Count > 0 && !ReferenceEquals(next, holds))
-                report?.Invoke($"trying hold {next[^1].press}..{next[^1].release}: {score.exits} exits, {score.distance:0} units to go");
-            var found = Search(next, nextCursor);
-            if (found != null) return found;
+            var options = new List<(Score score, List<Hold> holds, int cursor)>();
+            foreach (var (holds, cursor) in beam)
+            {
+                if (cursor >= maxRoundFrames) continue;
+                var wait = Evaluate(holds, cursor + WaitStep + Horizon);
+                if (wait.cleared && Verified(holds) is { } waited) return waited;
+                options.Add((wait, holds, cursor + WaitStep));
+                foreach (int gap in Gaps)
+                    foreach (int length in Lengths)
+                    {
+                        int press = cursor + gap;
+                        var candidate = new List<Hold>(holds) { new(press, press + length) };
+                        var score = Evaluate(candidate, press + length + Horizon);
+                        if (score.cleared && Verified(candidate) is { } cleared) return cleared;
+                        options.Add((score, candidate, press + length));
+                    }
+            }
+            beam = NextBeam(options);
         }
         return null;
+    }
+
+    // The best few ways on that keep him alive; ways that end in the same place count once, so presses
+    // that change nothing (touch still blocked, time stopped) do not crowd out the others.
+    private List<(List<Hold> holds, int cursor)> NextBeam(List<(Score score, List<Hold> holds, int cursor)> options)
+    {
+        options.Sort((a, b) => b.score.value.CompareTo(a.score.value));
+        var next = new List<(List<Hold> holds, int cursor)>();
+        var seen = new HashSet<(int, int)>();
+        foreach (var (score, holds, cursor) in options)
+        {
+            if (next.Count == BeamWidth || !score.alive) break;
+            if (!seen.Add((score.exits, (int)MathF.Round(score.distance / 4f)))) continue;
+            next.Add((holds, cursor));
+            if (next.Count == 1 && holds.Count > 0)
+                report?.Invoke($"best hold {holds[^1].press}..{holds[^1].release}: {score.exits} exits, {score.distance:0} units to go");
+        }
+        return next;
     }
 
     private HoldRecording? Verified(List<Hold> holds)
