@@ -39,7 +39,11 @@ public sealed partial class AdManager : Behaviour
         gameObject.tag = GameTags.AdManager;
         adDriverQueue ??= new AdServiceDriverQueue();
         rotateAdDriver();
+        RoundLinks.checkToShowAd = CheckToShowAd;
+        RoundLinks.setAdClosedCallback = SetAdClosedCallback;
     }
+
+    private static void SetAdClosedCallback(Action? callback) => AdClosedCallback = callback;
 
     protected override void Start() => adDriver?.OnApplicationPause(false);
 

@@ -12,6 +12,9 @@ public sealed class FakeAdvertisementUI : Behaviour
 
     public static FakeAdvertisementUI? instance;
 
+    /// <summary>The advert's close button, set in the template.</summary>
+    public UIButton? closeButton;
+
     public static bool IsShowing => instance != null && Exists(instance) && Exists(instance.gameObject);
 
     /// <summary>Puts an advert under the UI root and switches the UI camera on so it is drawn and clickable.</summary>
@@ -26,6 +29,11 @@ public sealed class FakeAdvertisementUI : Behaviour
         instance = PrefabReference.GetInstance<FakeAdvertisementUI>(TemplatePath, uiRoot);
         var uiCamera = TaggedObjects.UiCamera;
         if (uiCamera != null) uiCamera.enabled = true;
+    }
+
+    protected override void Start()
+    {
+        if (closeButton != null) closeButton.onClick += OnCloseButtonClick;
     }
 
     /// <summary>The template's close button calls this.</summary>

@@ -38,6 +38,12 @@ public sealed class GameConstants : Behaviour
     public string iosStoreUrl = "https://apps.apple.com/app/florbit/id6447310958";
     public string androidStoreUrl = "https://play.google.com/store/apps/details?id=com.vantorq.florbit";
     public string amazonStoreUrl = "https://www.amazon.com/gp/mas/dl/android?p=com.vantorq.florbit";
+    /// <summary>Where the settings' support button writes to.</summary>
+    public const string SupportEmailAddress = "support@vantorq.com";
+    /// <summary>The credits' link for the music, composed for the game by its makers.</summary>
+    public const string MusicCreditUrl = "https://vantorq.com/florbit/music";
+    /// <summary>The credits' link for the icons and art, drawn for the game by its makers.</summary>
+    public const string IconsCreditUrl = "https://vantorq.com/florbit/art";
     public int appPingInterval = 30;
     public int pingEveryGameUntilThisManyPlayed = 10;
     public int minScoreToRemoveTutorial = 15;

@@ -12,11 +12,15 @@ public sealed class Locale : Behaviour
 
     public static Locale? instance => _instance;
 
+    /// <summary>Raised once the language tables are ready, for labels made before them.</summary>
+    public static event Action? ready;
+
     protected override void Awake()
     {
         _instance = this;
         localeDataPrefab = LocaleData.SystemLocale;
         RebuildDictionary();
+        ready?.Invoke();
     }
 
     public static bool HasString(string name) => _instance?.locale.ContainsKey(name) == true;
@@ -53,5 +57,9 @@ public sealed class Locale : Behaviour
         foreach (var entry in localeDataPrefab.localeStrings) locale.Add(entry.name, entry.text);
     }
 
-    internal static void Reset() => _instance = null;
+    internal static void Reset()
+    {
+        _instance = null;
+        ready = null;
+    }
 }

@@ -13,9 +13,13 @@ public sealed class LocaleData : Behaviour
     public LocaleString[] localeStrings = [];
 
     [NonSerialized] private UIFont? _labelFont;
+    [NonSerialized] private UIFont? _boldLabelFont;
 
     /// <summary>The label font of this language: its family, with the language so shared scripts (Chinese, Japanese) get the right faces.</summary>
     public UIFont labelFont => _labelFont ??= new UIFont("locale-" + languageCode, languageFont, language: languageCode);
+
+    /// <summary>The bold weight of <see cref="labelFont"/>, for titles and buttons.</summary>
+    public UIFont boldLabelFont => _boldLabelFont ??= new UIFont("locale-" + languageCode + "-bold", languageFont, bold: true, language: languageCode);
 
     /// <summary>The template of the language, or the English one (with a warning) when the language has none.</summary>
     public static LocaleData? ByLanguageCode(string appLocaleCode)

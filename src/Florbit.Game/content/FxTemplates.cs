@@ -61,12 +61,12 @@ public static class FxTemplates
     private static GameObject BuildDeathExplosion()
     {
         var (root, system) = Effect("DeathExplosion");
-        system.bursts.Add(new ParticleBurst(0f, 70));
+        system.bursts.Add(new ParticleBurst(0f, 80));
         system.startLifetime = new ParticleRange(0.35f, 0.7f);
         system.startSpeed = new ParticleRange(160f, 520f);
-        system.startSize = new ParticleRange(16f, 34f);
-        system.startColor = new Color(1f, 0.86f, 0.35f);
-        system.endColor = new Color(0.85f, 0.18f, 0.08f, 0f);
+        system.startSize = new ParticleRange(18f, 36f);
+        system.startColor = new Color(1f, 0.82f, 0.25f);
+        system.endColor = new Color(0.9f, 0.2f, 0.05f, 0.35f);
         system.endSizeMultiplier = 0.3f;
         system.gravity = new Vector3(0f, -300f, 0f);
         system.shapeRadius = 12f;
@@ -76,13 +76,13 @@ public static class FxTemplates
     private static GameObject BuildLimbLossExplosion()
     {
         var (root, system) = Effect("LimbLossExplosion");
-        system.bursts.Add(new ParticleBurst(0f, 22));
-        system.startLifetime = new ParticleRange(0.2f, 0.45f);
-        system.startSpeed = new ParticleRange(110f, 300f);
-        system.startSize = new ParticleRange(6f, 13f);
-        system.startColor = new Color(0.1f, 0.1f, 0.12f);
-        system.endColor = new Color(0.95f, 0.95f, 0.95f, 0f);
-        system.endSizeMultiplier = 0.4f;
+        system.bursts.Add(new ParticleBurst(0f, 26));
+        system.startLifetime = new ParticleRange(0.25f, 0.5f);
+        system.startSpeed = new ParticleRange(140f, 340f);
+        system.startSize = new ParticleRange(9f, 17f);
+        system.startColor = new Color(0.08f, 0.08f, 0.1f);
+        system.endColor = new Color(0.08f, 0.08f, 0.1f, 0.25f);
+        system.endSizeMultiplier = 0.45f;
         system.gravity = new Vector3(0f, -250f, 0f);
         return root;
     }
@@ -101,12 +101,12 @@ public static class FxTemplates
     private static void Firework(ParticleSystem system, Color color, float delay)
     {
         system.duration = 1f;
-        system.bursts.Add(new ParticleBurst(delay, 45));
-        system.startLifetime = new ParticleRange(0.6f, 1.1f);
-        system.startSpeed = new ParticleRange(120f, 380f);
-        system.startSize = new ParticleRange(10f, 18f);
+        system.bursts.Add(new ParticleBurst(delay, 60));
+        system.startLifetime = new ParticleRange(0.7f, 1.2f);
+        system.startSpeed = new ParticleRange(140f, 400f);
+        system.startSize = new ParticleRange(12f, 22f);
         system.startColor = color;
-        system.endColor = new Color(1f, 1f, 1f, 0f);
+        system.endColor = new Color(color.r, color.g, color.b, 0.2f);
         system.endSizeMultiplier = 0.5f;
         system.gravity = new Vector3(0f, -160f, 0f);
     }
@@ -147,7 +147,7 @@ public static class FxTemplates
         system.duration = 0.5f;
         system.loop = false;
         system.maxParticles = 160;
-        system.sprite = _spark ??= SpriteArt.Circle("fx/spark", 8f, SKColors.White, new SKColor(0xFF, 0xFF, 0xFF, 0x70), 4f, pixelsPerUnit: 1f);
+        system.sprite = _spark ??= SpriteArt.Circle("fx/spark", 8f, SKColors.White, new SKColor(0xFF, 0xFF, 0xFF, 0x90), 3f, pixelsPerUnit: 1f);
         system.sortingOrder = EffectSortingOrder;
         return system;
     }

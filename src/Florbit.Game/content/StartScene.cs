@@ -29,6 +29,7 @@ public static class StartScene
         FxTemplates.Register();
         GameplayTemplates.Register();
         StageTemplates.Register();
+        MenuScreens.RegisterTemplates();
     }
 
     public static void Build()
@@ -98,6 +99,8 @@ public static class StartScene
         root.gameObject.tag = GameTags.UiRoot;
         var uiCamera = UIFactory.CameraOf(root);
         if (uiCamera != null) uiCamera.gameObject.tag = GameTags.UiCamera;
+        HudTemplates.AddRoundScreens(root.transform);
+        MenuScreens.Build(root.transform);
     }
 
     /// <summary>Links the round rules to the ad scheduler, the effects and the sound.</summary>

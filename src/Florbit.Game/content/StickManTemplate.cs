@@ -15,14 +15,14 @@ public static class StickManTemplate
     public const string RootName = DetachableLimb.HeadName;
     public const string BodyName = "Body";
 
-    public const float HeadRadius = 11f;
-    public const float LimbWidth = 6f;
-    private const float StrokeWidth = 6f;
+    public const float HeadRadius = 12f;
+    public const float LimbWidth = 7f;
+    private const float StrokeWidth = 7f;
 
     // Masses: the head carries a little more than a third of the figure, so the pull turns him tightly,
     // and no two joined bodies differ by more than 9:1.
-    public const float HeadMass = 0.35f;
-    private const float TorsoMass = 0.15f, UpperArmMass = 0.05f, ForearmMass = 0.04f, ThighMass = 0.06f, ShinMass = 0.05f;
+    public const float HeadMass = 0.6f;
+    private const float TorsoMass = 0.065f, UpperArmMass = 0.02f, ForearmMass = 0.015f, ThighMass = 0.025f, ShinMass = 0.02f;
 
     // Limbs trail a little in flight and settle once loose.
     private const float LimbDrag = 0.3f, LimbAngularDrag = 0.6f;
@@ -83,7 +83,7 @@ public static class StickManTemplate
         foreach (var spec in _limbs)
         {
             var parentBody = spec.Parent == null ? head : built[spec.Parent].GetComponent<Rigidbody2D>()!;
-            var limb = BuildLimb(spec, modelObject.transform, parentBody, model);
+            var limb = BuildLimb(spec with { From = Pose(spec.From), To = Pose(spec.To) }, modelObject.transform, parentBody, model);
             built[spec.Name] = limb;
         }
         controller.BodyLimb = built[BodyName];
@@ -97,7 +97,8 @@ public static class StickManTemplate
         go.transform.SetParent(parent, false);
         var along = spec.To - spec.From;
         float length = along.Length();
-        float angle = MathF.Atan2(along.Y, along.X) * 180f / MathF.PI - 90f;
+        // The limb's local +y points back up the limb, toward the joint it hangs from.
+        float angle = MathF.Atan2(along.Y, along.X) * 180f / MathF.PI + 90f;
         go.transform.localPosition = new Vector3((spec.From + spec.To) * 0.5f, 0f);
         go.transform.localRotation = QuaternionEx.Euler(0f, 0f, angle);
 
@@ -136,6 +137,11 @@ public static class StickManTemplate
         model.boneEnds.Add(Node("End", go.transform, new Vector2(0f, -length * 0.5f)));
         return limb;
     }
+
+    // The pose table is drawn for a head of radius 11; the limbs below the neck follow the figure's scale.
+    private const float LimbScale = 0.95f;
+
+    private static Vector2 Pose(Vector2 p) => new(p.X * LimbScale, (p.Y + 9f) * LimbScale - HeadRadius + 1f);
 
     private static void ConfigureBody(Rigidbody2D body, float mass)
     {

@@ -37,6 +37,7 @@ public static class GameStatics
         RoundLinks.Reset();
         RoundClock.ResetState();
         TouchController.Reset();
+        EscapeKey.Reset();
         TutorialController.ResetState();
         ActiveMagnetHighlight.Instance = null;
         GameCharacter.targetSpeed = 85f * 3.6f;

@@ -16,7 +16,14 @@ public sealed class FxManager : Behaviour
     public ParticleBasedFx? limbLossExplosionPrefab;
     public ParticleBasedFx? winFireworksPrefab;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        RoundLinks.addWinFireworks = AddWinFireworks;
+        RoundLinks.addLimbLossExplosion = AddLimbLossExplosion;
+        RoundLinks.removeAllEffects = RemoveAll;
+        StageLinks.addExplosion = AddExplosion;
+    }
 
     protected override void OnDestroy()
     {
@@ -87,8 +94,7 @@ public sealed class FxManager : Behaviour
         return null;
     }
 
-    private static Transform? StickManHead() =>
-        TaggedObjects.FromTag<IPointingFigure>(GameTags.Projectile)?.PointedDirectionHead;
+    private static Transform? StickManHead() => TaggedObjects.StickMan?.PointedDirectionHead;
 
     internal static void Reset() => instance = null;
 }

@@ -26,6 +26,7 @@ public sealed class ScreenFlash : Behaviour
     protected override void Awake()
     {
         instance = this;
+        RoundLinks.playScreenFlash = Play;
         if (spriteRenderer != null) spriteRenderer.enabled = false;
     }
 

@@ -54,6 +54,16 @@ public sealed class SpriteRendererAnimation : Behaviour
 
     public void Pause() => mIsPaused = true;
 
+    /// <summary>Every animation under the node, active or not, back to its first frame and running.</summary>
+    public static void RestartAllUnder(Transform root)
+    {
+        foreach (var animation in root.gameObject.GetComponentsInChildren<SpriteRendererAnimation>(true))
+        {
+            animation.Reset();
+            animation.Resume();
+        }
+    }
+
     public void Resume() => mIsPaused = false;
 
     private float Now => ignoreTimeScale ? Time.realtimeSinceStartup : Time.time;

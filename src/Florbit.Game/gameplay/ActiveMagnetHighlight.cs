@@ -84,4 +84,6 @@ public sealed class ActiveMagnetHighlight : Behaviour
         ps.Stop();
         ps.Play();
     }
+
+    internal static void ResetStatics() => Instance = null;
 }

@@ -224,4 +224,6 @@ public class GameCharacter : Behaviour
         if (MathF.Abs(body.angularVelocity) > SpinDampingThreshold) body.angularDrag += 1f;
         else body.angularDrag = RestingAngularDrag;
     }
+
+    internal static void ResetStatics() => targetSpeed = 85f * 3.6f;
 }

@@ -123,4 +123,10 @@ public sealed partial class MagnetController : Behaviour
         if (_currentLineSprite != null && Exists(_currentLineSprite)) DestroyImmediate(_currentLineSprite.gameObject);
         _currentLineSprite = null;
     }
+
+    internal static void ResetStatics()
+    {
+        magneticStrength = 60f;
+        magneticMaxForceMagnitude = 100f;
+    }
 }

@@ -19,7 +19,7 @@ public sealed class StageBackground : Behaviour
     protected override void Awake()
     {
         sprite = GetComponent<SpriteRenderer>();
-        var level = RoundLinks.currentLevel?.Invoke();
+        var level = StageLoadingManager.currentLevel;
         if (level != null && sprite != null) sprite.color = level.backgroundColor;
     }
 

@@ -15,7 +15,7 @@ public sealed class StageExit : Behaviour
     protected override void OnTriggerExit2D(Collider2D other)
     {
         if (!StickManTrigger.IsStickManRoot(other) || Game.isGameOver) return;
-        StageLinks.loadNextStage?.Invoke(false);
+        StageLoadingManager.LoadNextStage(false);
     }
 
     /// <summary>Shows the exit marker: its sprites and, made once, its text.</summary>

@@ -45,7 +45,6 @@ public sealed partial class StageLoadingManager : Behaviour
         RoundLinks.loadLevel = LoadLevel;
         RoundLinks.tutorialTouchDisabled = () => TutorialController.TouchDisabled;
         RoundLinks.setCameraFollow = SetCameraFollow;
-        StageLinks.loadNextStage = LoadNextStage;
     }
 
     /// <summary>Starts, or restarts, a level on its starting stage with a fresh stickman.</summary>

@@ -39,7 +39,7 @@ public sealed class GetReadyUI : Behaviour
     public void Show()
     {
         Reset();
-        RoundLinks.PlaySound(SoundAssets.Bleep);
+        AudioHelper.Play(SoundAssets.Bleep);
     }
 
     public void Hide()
@@ -71,14 +71,14 @@ public sealed class GetReadyUI : Behaviour
     {
         if (pressHereUiRoot == null) return;
         Rendering.Show(pressHereUiRoot);
-        HudLinks.playFingerBounces?.Invoke(pressHereUiRoot);
-        HudLinks.restartSpriteAnimations?.Invoke(pressHereUiRoot);
+        FingerBounce.PlayAllUnder(pressHereUiRoot);
+        SpriteRendererAnimation.RestartAllUnder(pressHereUiRoot);
     }
 
     public void HidePressHere()
     {
         if (pressHereUiRoot == null) return;
-        HudLinks.stopFingerBounces?.Invoke(pressHereUiRoot);
+        FingerBounce.StopAllUnder(pressHereUiRoot);
         Rendering.Hide(pressHereUiRoot);
     }
 
@@ -86,7 +86,7 @@ public sealed class GetReadyUI : Behaviour
     {
         if (nowReleaseUiRoot == null) return;
         Rendering.Show(nowReleaseUiRoot);
-        HudLinks.restartSpriteAnimations?.Invoke(nowReleaseUiRoot);
+        SpriteRendererAnimation.RestartAllUnder(nowReleaseUiRoot);
     }
 
     public void HideNowRelease()
@@ -105,7 +105,7 @@ public sealed class GetReadyUI : Behaviour
             if (currentCount != 0)
             {
                 if (countdownLabel != null) countdownLabel.text = currentCount.ToString(CultureInfo.InvariantCulture);
-                RoundLinks.PlaySound(SoundAssets.Bleep);
+                AudioHelper.Play(SoundAssets.Bleep);
             }
             else
             {

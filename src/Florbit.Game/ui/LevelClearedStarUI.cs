@@ -53,7 +53,7 @@ public sealed class LevelClearedStarUI : Behaviour
     {
         fillAmount = 0f;
         DOTween.To(() => fillAmount, v => fillAmount = v, 1f, FillDuration).SetTarget(transform);
-        var chime = RoundLinks.PlaySound(SoundAssets.StarCollected);
+        var chime = AudioHelper.Play(SoundAssets.StarCollected);
         if (chime != null && PitchFor(starNumber) is { } pitch) chime.pitch = pitch;
         DOTween.Sequence()
             .Append(transform.DOScale(PopScale, 0.1f).SetEase(Ease.OutSine))

@@ -32,6 +32,7 @@ public sealed class LevelClearedUI : Behaviour
     protected override void Awake()
     {
         RoundLinks.showLevelClearedScreen = delay => TaggedObjects.LevelClearedUI?.Show(delay);
+        EndScreens.HideForPlay();
         if (nextLevelButton != null) nextLevelButton.onClick += OnNextLevelClick;
         if (retryButton != null) retryButton.onClick += OnRetryClick;
         if (levelSelectButton != null) levelSelectButton.onClick += OnLevelSelectClick;
@@ -68,9 +69,9 @@ public sealed class LevelClearedUI : Behaviour
     /// <summary>Loads the next level of the group; after the group's last level, opens the level-select screen.</summary>
     public void OnNextLevelClick()
     {
-        var current = RoundLinks.currentLevel?.Invoke();
+        var current = StageLoadingManager.currentLevel;
         var next = current == null ? null : LevelDatabase.PrefabRef?.getLevelByGroupAndNumber(current.levelGroup, current.levelNumber + 1);
-        if (next != null && RoundLinks.loadLevel != null) RoundLinks.loadLevel(next);
+        if (next != null) StageLoadingManager.LoadLevel(next);
         else OnLevelSelectClick();
     }
 
@@ -79,14 +80,14 @@ public sealed class LevelClearedUI : Behaviour
     public void OnLevelSelectClick()
     {
         Hide();
-        RoundLinks.showLevelSelectScreen?.Invoke();
+        EndScreens.ShowLevelSelect();
     }
 
     // Each step checks the flag: a screen hidden while it waited (a new round began) stays hidden.
     private void ShowTitle()
     {
         if (!isShown || gameOverLabel == null) return;
-        EndScreenMotion.DropIn(gameOverLabel, originalGameOverLabelPosition, TitleDrop, 0.25f, forceShow: true);
+        EndScreens.DropIn(gameOverLabel, originalGameOverLabelPosition, TitleDrop, 0.25f, forceShow: true);
     }
 
     private void ShowStars()
@@ -102,7 +103,7 @@ public sealed class LevelClearedUI : Behaviour
     private void ShowButtons()
     {
         if (!isShown || buttonPanel == null) return;
-        EndScreenMotion.RiseIn(buttonPanel, originalScoreAndRetryPosition, PanelRise, fadeTime: 0.2f, moveTime: 0.25f, forceShow: true);
+        EndScreens.RiseIn(buttonPanel, originalScoreAndRetryPosition, PanelRise, fadeTime: 0.2f, moveTime: 0.25f, forceShow: true);
     }
 
     private void SaveWhenShown()

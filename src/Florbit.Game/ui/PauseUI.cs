@@ -32,13 +32,13 @@ public sealed class PauseUI : Behaviour
     /// <summary>Resumes the round, unless an interstitial is on screen.</summary>
     public void OnResumePressed()
     {
-        if (HudLinks.IsShowingAd) return;
+        if (AdManager.IsShowingAd()) return;
         Game.Resume();
     }
 
     /// <summary>A level is loaded, its stages stand and the round has not ended.</summary>
     public static bool isRoundInPlay =>
-        !Game.isGameOver && RoundLinks.currentLevel?.Invoke() != null && Game.activeStagesCount > 0;
+        !Game.isGameOver && StageLoadingManager.currentLevel != null && Game.activeStagesCount > 0;
 
     protected override void OnApplicationPause(bool lostFocus)
     {

@@ -65,3 +65,38 @@ public class NestedBodyTests : PhysicsTestBase
         Assert.InRange(child.transform.position.Y, 99.5f, 100.5f);
     }
 }
+
+/// <summary>Hinges of a figure that code placed and turned before its first step join its parts where they are shown.</summary>
+public class JointPlacementTests : PhysicsTestBase
+{
+    public JointPlacementTests() => Physics2D.gravity = Vector2.Zero;
+
+    [Fact]
+    public void A_jointed_figure_moved_and_turned_before_its_first_step_stays_together()
+    {
+        var root = new GameObject("Root");
+        root.AddComponent<CircleCollider2D>().radius = 5f;
+        var rootBody = root.AddComponent<Rigidbody2D>();
+        var arm = new GameObject("Arm");
+        arm.transform.SetParent(root.transform, false);
+        arm.transform.localPosition = new Vector3(0f, -20f, 0f);
+        arm.AddComponent<BoxCollider2D>().size = new Vector2(4f, 20f);
+        arm.AddComponent<Rigidbody2D>();
+        var hinge = arm.AddComponent<HingeJoint2D>();
+        hinge.connectedBody = rootBody;
+        hinge.anchor = new Vector2(0f, 10f);
+
+        root.transform.position = new Vector3(-400f, 300f, 0f);
+        root.transform.rotation = QuaternionEx.Euler(0f, 0f, -90f);
+        Host.Run(1);
+        // Swinging the arm about its shoulder shows where the hinge really is.
+        arm.GetComponent<Rigidbody2D>()!.angularVelocity = 360f;
+        Host.Run(30);
+
+        // The arm's end and the root's edge stay pinned together at the shoulder.
+        var shoulderOnArm = arm.transform.TransformPoint(new Vector3(0f, 10f, 0f));
+        var shoulderOnRoot = root.transform.TransformPoint(new Vector3(0f, -10f, 0f));
+        Assert.InRange(Vector3.Distance(shoulderOnArm, shoulderOnRoot), 0f, 1f);
+        Assert.InRange(Vector3.Distance(root.transform.position, new Vector3(-400f, 300f, 0f)), 0f, 30f);
+    }
+}

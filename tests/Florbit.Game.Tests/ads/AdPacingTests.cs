@@ -66,6 +66,7 @@ public sealed class AdPacingTests : AdsTestBase
     {
         StartPeriodWithOneMinuteOfPlay();
         Assert.True(EndRound());
+        Assert.True(AdManager.IsShowingAd()); // the pause screen's resume waits too
         Play(10f);
         Assert.False(EndRound());
         Assert.True(Logged.Contains(LogLevel.Info, "AdManager NOT showing ad -- one is already displayed"));

@@ -79,15 +79,11 @@ public abstract class AdsTestBase : CoreTestBase
 
     private static void ResetAds()
     {
-        AdManager.Reset();
-        AdServiceDriverQueue.Reset();
         DummyAdDriver.Reset();
         FakeAdvertisementUI.Reset();
         GameplayTimeManager.Reset();
         TouchController.Reset();
         Config.Reset();
-        Game.isGameOver = false;
-        Game.didClearLevel = false;
     }
 }
 

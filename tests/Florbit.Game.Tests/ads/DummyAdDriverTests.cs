@@ -31,7 +31,14 @@ public sealed class DummyAdDriverTests : AdsTestBase
     }
 
     private static void RegisterAdvertTemplate() =>
-        ReferenceTemplates.Register(FakeAdvertisementUI.TemplatePath, () => ReferenceTemplates.Single<FakeAdvertisementUI>("FakeAdvert"));
+        ReferenceTemplates.Register(FakeAdvertisementUI.TemplatePath, () =>
+        {
+            var advert = GameObject.CreateTemplate("FakeAdvert");
+            var close = new GameObject("Close");
+            close.transform.SetParent(advert.transform, false);
+            advert.AddComponent<FakeAdvertisementUI>().closeButton = close.AddComponent<UIButton>();
+            return advert;
+        });
 
     [Theory]
     [InlineData(0, 99, 3, "shown")]
@@ -66,7 +73,8 @@ public sealed class DummyAdDriverTests : AdsTestBase
         var advert = FakeAdvertisementUI.instance!;
         Assert.Same(_uiRoot, advert.transform.parent);
 
-        advert.OnCloseButtonClick();
+        Host.Step();
+        advert.closeButton!.OnClick(); // as the UI camera does after a press and release on it
         Host.Step();
 
         Assert.Equal(["shown", "dismissed"], _events);

@@ -35,6 +35,13 @@ public abstract class CoreTestBase : IDisposable
         GameConstants.Reset();
         VQAndroidNativeHelper.Reset();
         GameConfigFactory.Verbose = false;
+        Game.ResetState();
+        RoundLinks.Reset();
+        StageLinks.Reset();
+        AdManager.Reset();
+        AdServiceDriverQueue.Reset();
+        FxManager.Reset();
+        ScreenFlash.Reset();
     }
 
     protected static T Create<T>(string name = "object") where T : Component, new() =>

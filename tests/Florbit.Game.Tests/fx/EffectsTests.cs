@@ -5,14 +5,6 @@ namespace Florbit.Game.Tests;
 
 public sealed class EffectsTests : CoreTestBase
 {
-    /// <summary>Stands in for the stickman: the object tagged "Projectile" with a head node.</summary>
-    private sealed class Figure : Behaviour, IPointingFigure
-    {
-        public Transform? head;
-
-        public Transform? PointedDirectionHead => head;
-    }
-
     private readonly TempDataFolder _folder = new();
     private readonly Transform _stageRoot;
     private readonly Transform _head;
@@ -22,17 +14,16 @@ public sealed class EffectsTests : CoreTestBase
         SoundAssets.Register();
         Create<CoroutineManager>("CoroutineManager");
         _stageRoot = new GameObject("Stages") { tag = GameTags.StageRoot }.transform;
-        var figure = new GameObject("StickMan") { tag = GameTags.Projectile }.AddComponent<Figure>();
-        figure.head = new GameObject("Head pointer").transform;
-        figure.head.SetParent(figure.transform, false);
-        figure.head.position = new Vector3(40f, 10f, 0f);
-        _head = figure.head;
+        var stickMan = new GameObject("StickMan") { tag = GameTags.Projectile }.AddComponent<StickManController>();
+        _head = new GameObject("Head pointer").transform;
+        _head.SetParent(stickMan.transform, false);
+        _head.position = new Vector3(40f, 10f, 0f);
+        stickMan.PointedDirectionHead = _head;
         EngineObject.Instantiate(FxTemplates.BuildFxManagerTemplate());
     }
 
     public override void Dispose()
     {
-        FxManager.Reset();
         base.Dispose();
         _folder.Dispose();
     }
@@ -109,6 +100,19 @@ public sealed class EffectsTests : CoreTestBase
         FxManager.RemoveAll();
         Host.Step();
 
+        Assert.Empty(Spatter);
+    }
+
+    [Fact]
+    public void The_round_and_the_stage_pieces_reach_the_effects_through_their_links()
+    {
+        StageLinks.addExplosion!(Vector3.Zero);
+        RoundLinks.addLimbLossExplosion!(Vector3.One);
+        RoundLinks.addWinFireworks!(Vector3.One);
+        Assert.Equal(3, Spatter.Length);
+
+        RoundLinks.removeAllEffects!();
+        Host.Step();
         Assert.Empty(Spatter);
     }
 }

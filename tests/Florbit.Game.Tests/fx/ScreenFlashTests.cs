@@ -18,12 +18,6 @@ public sealed class ScreenFlashTests : CoreTestBase
         Host.frameTime = 0.05f;
     }
 
-    public override void Dispose()
-    {
-        ScreenFlash.Reset();
-        base.Dispose();
-    }
-
     [Fact]
     public void Nothing_shows_until_the_flash_plays_and_its_alpha_follows_the_curve()
     {

@@ -52,16 +52,16 @@ public sealed class SpriteRendererAnimationTests : CoreTestBase
     }
 
     [Fact]
-    public void Reset_and_resume_start_a_paused_animation_over()
+    public void The_prompt_restarts_a_finished_animation_from_its_first_frame()
     {
         var (animation, renderer) = Make(20, repeat: false);
         Host.frameTime = FrameTime;
         Host.Run(4);
         Assert.True(animation.isPaused);
 
-        animation.Reset();
-        animation.Resume();
+        SpriteRendererAnimation.RestartAllUnder(animation.transform);
 
+        Assert.False(animation.isPaused);
         Assert.Equal([1, 2], FramesShown(renderer, 2));
     }
 }

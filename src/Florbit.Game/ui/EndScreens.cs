@@ -3,9 +3,27 @@ using Florbit.Engine;
 
 namespace Florbit.Game;
 
-/// <summary>The two entrances the end screens share: a title that drops into place and a panel that rises and fades in.</summary>
-internal static class EndScreenMotion
+/// <summary>
+/// What the end screens share: a title that drops into place, a panel that rises and fades in, the way
+/// back to the level-select screen, and being hidden when a level loads.
+/// </summary>
+internal static class EndScreens
 {
+    public static void ShowLevelSelect() => TaggedObjects.FromTag<ILevelSelectScreen>(GameTags.LevelSelectUI)?.Show();
+
+    /// <summary>Makes every level load hide both end screens; joins whatever else the load hides.</summary>
+    public static void HideForPlay()
+    {
+        StreamingLinks.hideMenusForPlay -= HideEndScreens;
+        StreamingLinks.hideMenusForPlay += HideEndScreens;
+    }
+
+    private static void HideEndScreens()
+    {
+        TaggedObjects.GameOverUI?.Hide();
+        TaggedObjects.LevelClearedUI?.Hide();
+    }
+
     /// <summary>Shows the title, fades it to full alpha and moves it down from <paramref name="drop"/> units above its resting place.</summary>
     public static void DropIn(UIWidget title, Vector3 restingPosition, float drop, float duration, bool forceShow)
     {

@@ -1,0 +1,33 @@
+using Florbit.Engine;
+
+namespace Florbit.Game;
+
+/// <summary>
+/// The menu side of the start scene: the level-select and group screens, the settings with their gear,
+/// the credits, the review prompt, the upgrade dialog and the menu background, plus the templates they
+/// make their lists and debris from.
+/// </summary>
+public static class MenuScreens
+{
+    public const string LevelButtonTemplate = LevelSelectUI.LevelButtonReference;
+    public const string GroupButtonTemplate = LevelGroupSelectUI.GroupButtonReference;
+
+    public static void RegisterTemplates()
+    {
+        ReferenceTemplates.Register(LevelButtonTemplate, LevelButtonTemplates.BuildLevelButton);
+        ReferenceTemplates.Register(GroupButtonTemplate, LevelButtonTemplates.BuildGroupButton);
+        ReferenceTemplates.Register(MenuBackgroundUI.FloatingBallReference, MenuBackgroundContent.BuildFloatingBall);
+    }
+
+    /// <summary>Builds every menu screen under the UI root (all start hidden) and the menu background.</summary>
+    public static void Build(Transform uiRoot)
+    {
+        LevelSelectScreen.Build(uiRoot);
+        LevelGroupScreen.Build(uiRoot);
+        SettingsDialog.Build(uiRoot);
+        CreditsDialog.Build(uiRoot);
+        ReviewPromptDialog.Build(uiRoot);
+        ForceUpgradeDialog.Build(uiRoot);
+        MenuBackgroundContent.Build();
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Florbit.Engine;
+
+namespace Florbit.Game;
+
+/// <summary>
+/// The gear in the top-right corner and the settings dialog it opens: two big toggles for music and
+/// sound with a red slash while off, credits and support, the developer row, the version, and OK.
+/// </summary>
+public static class SettingsDialog
+{
+    public const int Depth = 30;
+    private const float CardWidth = 600f;
+
+    public static SettingsUI Build(Transform uiRoot)
+    {
+        var screen = UiKit.Screen(uiRoot, "Settings", GameTags.SettingsUI, Depth);
+        var t = screen.transform;
+        var ui = screen.gameObject.AddComponent<SettingsUI>();
+
+        var gear = UiKit.IconButton(t, "GearButton", StandardSprites.Gear, ui.OnSettingsButton, depth: 20, size: 80f);
+        var anchor = gear.gameObject.AddComponent<UIEdgeAnchor>();
+        anchor.side = UIPivot.TopRight;
+        anchor.offset = new Vector2(-62f, -62f);
+        ui.GearIcon = gear.gameObject;
+
+        var dialog = UiKit.Node(t, "Dialog");
+        ui.dialogRoot = dialog;
+        var d = dialog.transform;
+        UiKit.Dim(d);
+        UiKit.Card(d, "Card", CardWidth, 800f, 1, 0f, 0f);
+        UiKit.Text(d, "Title", "settings", UiStyle.HeadingSize, 520f, UiStyle.Ink, 4, 0f, 340f).font = UiStyle.BoldFont;
+
+        ui.musicOffWidget = Toggle(d, "Music", StandardSprites.MusicOn, "music", ui.OnToggleMusic, -130f, 200f);
+        ui.sfxOffWidget = Toggle(d, "Sound", StandardSprites.SoundOn, "sound", ui.OntoggleSfx, 130f, 200f);
+
+        UiKit.SecondButton(d, "Credits", 250f, "credits", ui.OnCreditsButton, -135f, 40f, StandardSprites.Star);
+        UiKit.SecondButton(d, "Support", 250f, "support", ui.OnSupportButton, 135f, 40f, StandardSprites.Mail);
+
+        var developer = UiKit.Node(d, "Developer", 0f, -120f);
+        ui.levelGroupControlsRoot = developer;
+        var dt = developer.transform;
+        UiKit.Sprite(dt, "Band", UiSprites.ButtonFace, CardWidth - 30f, 150f, UiStyle.Danger.WithAlpha(0.14f), 3);
+        UiKit.Text(dt, "Caption", "developer", UiStyle.SmallSize, 400f, UiStyle.Danger, 5, 0f, 46f);
+        const float small = 176f;
+        UiKit.Button(dt, "ChangeLevelGroup", small, 64f, UiStyle.Danger, UiStyle.DangerEdge, "change_group", null, ui.OnChangeLevelGroup, 10, -182f, -22f);
+        UiKit.Button(dt, "ResetProgress", small, 64f, UiStyle.Danger, UiStyle.DangerEdge, "reset_progress", null, ui.OnResetProgress, 10, 0f, -22f);
+        UiKit.Button(dt, "UnlockAll", small, 64f, UiStyle.Danger, UiStyle.DangerEdge, "unlock_all", null, ui.OnUnlockAll, 10, 182f, -22f);
+        foreach (var label in developer.GetComponentsInChildren<UILabel>(includeInactive: true))
+            if (label.name == "Label") label.fontSize = UiStyle.SmallSize * 0.92f;
+
+        UiKit.AccentButton(d, "Ok", 300f, "ok", ui.OnOkButton, 0f, -280f, StandardSprites.Check);
+        var version = UiKit.Label(d, "Version", "", UiStyle.SmallSize * 0.85f, 300f, UiStyle.InkSoft, 4, 0f, -360f);
+        version.gameObject.AddComponent<AppVersionLabel>();
+        return UiKit.Activate(ui);
+    }
+
+    /// <summary>A square toggle with its icon and name; the returned red slash shows while the option is off.</summary>
+    private static UIWidget Toggle(Transform parent, string name, string icon, string localeKey, Action onClick, float x, float y)
+    {
+        var button = UiKit.Button(parent, name, 210f, 170f, UiStyle.Second, UiStyle.SecondEdge, null, null, onClick, 10, x, y);
+        var face = button.transform.Find("Face")!;
+        UiKit.Sprite(face, "Icon", icon, 84f, 84f, Color.white, 12, 0f, 22f);
+        UiKit.Text(face, "Label", localeKey, UiStyle.BodySize, 190f, Color.white, 13, 0f, -50f).font = UiStyle.BoldFont;
+        return UiKit.Sprite(face, "OffMark", UiSprites.OffMark, 92f, 92f, Color.white, 14, 0f, 22f);
+    }
+}

@@ -1,0 +1,51 @@
+using Florbit.Engine;
+using SkiaSharp;
+
+namespace Florbit.Game;
+
+/// <summary>
+/// The menus' sprites: the standard icons and stars, plus white shapes painted one pixel per UI unit so
+/// that nine-sliced cards and buttons keep their corner size. Painted once into the shared library.
+/// </summary>
+public static class UiSprites
+{
+    public const string Card = "menu/card";
+    public const string ButtonFace = "menu/button";
+    public const string Tile = "menu/tile";
+    public const string Solid = "menu/solid";
+    public const string Ball = "menu/ball";
+    public const string OffMark = "menu/off-mark";
+
+    private static readonly object _lock = new();
+
+    public static Sprite Get(string name)
+    {
+        EnsurePainted();
+        return SpriteLibrary.shared.Get(name);
+    }
+
+    public static void EnsurePainted()
+    {
+        var library = SpriteLibrary.shared;
+        lock (_lock)
+        {
+            if (library.Contains(Ball)) return;
+            // The round screens' shapes (and the standard set) come first: the menus share them.
+            HudStyle.Sprite(HudStyle.CardSprite);
+            var white = SKColors.White;
+            library.Register(SpriteArt.RoundedRect(Card, 96, 96, 30, white, scale: 1f, pixelsPerUnit: 1f));
+            library.Register(SpriteArt.RoundedRect(ButtonFace, 72, 72, 24, white, scale: 1f, pixelsPerUnit: 1f));
+            library.Register(SpriteArt.RoundedRect(Tile, 64, 64, 22, white, scale: 1f, pixelsPerUnit: 1f));
+            library.Register(SpriteArt.RoundedRect(Solid, 8, 8, 0, white, scale: 1f, pixelsPerUnit: 1f));
+            library.Register(SpriteArt.Make(OffMark, 64, 64, 2f, 1f, canvas =>
+            {
+                using var rim = SpriteArt.StrokePaint(white, 15f);
+                canvas.DrawLine(12, 52, 52, 12, rim);
+                using var slash = SpriteArt.StrokePaint(new SKColor(0xE8, 0x4A, 0x4A), 8f);
+                canvas.DrawLine(12, 52, 52, 12, slash);
+            }));
+            // World sprite for the menu debris: 48 units across, with a soft rim.
+            library.Register(SpriteArt.Circle(Ball, 20, white, new SKColor(0xFF, 0xFF, 0xFF, 0x70), 4, pixelsPerUnit: 1f));
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using Florbit.Engine;
+
+namespace Florbit.Game.Tests;
+
+/// <summary>
+/// Renders the menu screens to PNG files for a person to look at. Runs only when FLORBIT_SCREENSHOTS names
+/// a folder; the files are named after the screen and the window size.
+/// </summary>
+public sealed class ScreenshotTests : ScreenFixture
+{
+    private static readonly string? Folder = Environment.GetEnvironmentVariable("FLORBIT_SCREENSHOTS");
+
+    private void Capture(string name)
+    {
+        using var device = new SoftwareGraphicsDevice();
+        var pipeline = new RenderPipeline(device);
+        EngineLoop.AddSystem(pipeline);
+        Host.Run(2);
+        ScreenCapture.CaptureScreenshot(Path.Combine(Folder!, name + "-" + Screen.width + "x" + Screen.height + ".png"));
+        Host.Step();
+        EngineLoop.RemoveSystem(pipeline);
+    }
+
+    private void MenuWithProgress()
+    {
+        Levels(("production", 23), ("easy", 6));
+        for (int n = 1; n <= 6; n++) Record("production", n, n + 2, 2, (n % 5) + 1);
+        Record("production", 7, 3, 0, 0);
+        Game.highestLevelCleared = 6;
+        StartGame();
+        Host.RunSeconds(1.5f);
+    }
+
+    [SkippableTheory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void Menus(int width, int height)
+    {
+        Skip.If(Folder == null, "set FLORBIT_SCREENSHOTS to a folder to render the screens");
+        Screen.SetSize(width, height);
+        Application.isDevelopmentMode = true;
+        MenuWithProgress();
+        Capture("level-select");
+        Settings.Show();
+        Host.Step();
+        Capture("settings");
+        Settings.OnCreditsButton();
+        Capture("credits");
+        TaggedObjects.CreditsUi!.Hide();
+        Settings.OnChangeLevelGroup();
+        Capture("level-groups");
+        TaggedObjects.LevelGroupSelectUI!.OnBack();
+        Settings.Hide();
+        TaggedObjects.ReviewAppPromptUi!.Show();
+        Host.RunSeconds(1.5f);
+        Capture("review-prompt");
+        TaggedObjects.ReviewAppPromptUi!.Hide();
+        TaggedObjects.ForceUpgradeUi!.Show();
+        Capture("force-upgrade");
+    }
+}
