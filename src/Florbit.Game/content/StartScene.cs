@@ -26,6 +26,7 @@ public static class StartScene
     public static void RegisterTemplates()
     {
         DataTemplates.Register();
+        SoundAssets.Register();
         FxTemplates.Register();
         GameplayTemplates.Register();
         StageTemplates.Register();

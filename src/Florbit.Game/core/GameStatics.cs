@@ -62,6 +62,7 @@ public static class GameStatics
         ServerTimeManager.Reset();
         ScheduledNotifManager.Reset();
         AnalyticsClient.Reset();
+        AttributionClient.Reset();
         AdManager.Reset();
         AdServiceDriverQueue.Reset();
         DummyAdDriver.Reset();

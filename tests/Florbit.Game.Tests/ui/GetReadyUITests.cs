@@ -97,7 +97,7 @@ public sealed class GetReadyUITests : HudFixture
     {
         Host.Step();
         GetReady.Show();
-        var prompt = TaggedObjects.FromTag<GetReadyUI>(GameTags.GetReadyUI)!;
+        var prompt = TaggedObjects.GetReadyUi!;
 
         prompt.ShowPressHere();
         Assert.True(Drawn(GetReady.pressHereUiRoot!));

@@ -49,4 +49,37 @@ public sealed class MenuCounterTests : HudFixture
 
         Assert.Equal("12 / 150", counter.countLabel!.text);
     }
+
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(720, 1280, true)]
+    public void TheCountersStackInTheCornerOfAWideWindowAndLineUpAtTheBottomOfANarrowOne(int width, int height, bool narrow)
+    {
+        Screen.SetSize(width, height);
+        var corner = UIFactory.AddChild(Root.transform, "Corner");
+        var anchor = corner.AddComponent<UIEdgeAnchor>();
+        anchor.side = UIPivot.TopLeft;
+        anchor.offset = new System.Numerics.Vector2(40f, -40f);
+        var layout = HudTemplates.AddMenuCounters(corner.transform);
+        Game.deathCount = 3;
+        foreach (var counter in corner.GetComponentsInChildren<DeathCountUI>()) counter.Refresh();
+        Host.Step();
+        Host.Step();
+
+        var stars = layout.stars!.position;
+        var deaths = layout.deaths!.position;
+        var size = Root.virtualSize;
+        if (narrow)
+        {
+            Assert.Equal(stars.Y, deaths.Y, 2);
+            Assert.True(stars.Y < -size.Y * 0.5f + 100f, "the row sits at the bottom");
+            Assert.Equal(0f, (stars.X - layout.starsWidth * 0.5f + deaths.X + layout.deathsWidth * 0.5f) * 0.5f, 1);
+        }
+        else
+        {
+            Assert.True(deaths.Y < stars.Y, "the deaths sit under the stars");
+            Assert.Equal(-size.X * 0.5f + 40f, stars.X - layout.starsWidth * 0.5f, 1);
+            Assert.Equal(size.Y * 0.5f - 40f, stars.Y + 34f, 1);
+        }
+    }
 }

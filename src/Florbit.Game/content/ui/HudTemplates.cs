@@ -38,8 +38,9 @@ public static class HudTemplates
         var go = Screen(uiRoot, "GetReadyUI", GameTags.GetReadyUI, GetReadyDepth);
         var t = go.transform;
         var count = HudStyle.AddNumber(t, "Countdown", 110f, 200f, HudStyle.Text, depth: 6);
-        count.transform.localPosition = new Vector3(0f, 90f, 0f);
-        var disc = HudStyle.AddIcon(count.transform, "Disc", StandardSprites.Circle, 170f, HudStyle.Card.WithAlpha(0.85f), depth: 1);
+        // Above the middle, where the camera keeps the stickman, so he stays in sight during the count.
+        count.transform.localPosition = new Vector3(0f, 200f, 0f);
+        var disc = HudStyle.AddIcon(count.transform, "Disc", StandardSprites.Circle, 170f, HudStyle.Card, depth: 1);
         var track = HudStyle.AddIcon(count.transform, "Track", StandardSprites.Ring, 186f, HudStyle.CardEdge, depth: 2);
         var overlay = HudStyle.AddIcon(count.transform, "Overlay", StandardSprites.Ring, 186f, HudStyle.Gold, depth: 3);
         overlay.type = UISprite.Type.Filled;
@@ -187,13 +188,20 @@ public static class HudTemplates
     }
 
     /// <summary>
-    /// Both menu counters for a corner anchored at the top left of the level-select screen: the stars on
-    /// top, the deaths under them, each pill starting at the corner.
+    /// Both menu counters for a corner anchored at the top left of the level-select screen: stacked in the
+    /// corner of a wide window, side by side along the bottom of a narrow one.
     /// </summary>
-    public static void AddMenuCounters(Transform topLeftCorner)
+    public static MenuCountersLayout AddMenuCounters(Transform topLeftCorner)
     {
-        AddStarCounter(topLeftCorner, StarCounterWidth * 0.5f, -CounterHeight * 0.5f);
-        AddDeathCounter(topLeftCorner, DeathCounterWidth * 0.5f, -CounterHeight * 1.5f - 12f);
+        var row = UIFactory.AddChild(topLeftCorner, "MenuCounters");
+        var layout = row.AddComponent<MenuCountersLayout>();
+        layout.counterHeight = CounterHeight;
+        layout.stars = AddStarCounter(row.transform, 0f, 0f).transform;
+        layout.starsWidth = StarCounterWidth;
+        layout.deaths = AddDeathCounter(row.transform, 0f, 0f).transform;
+        layout.deathsWidth = DeathCounterWidth;
+        layout.Apply();
+        return layout;
     }
 
     private const float CounterHeight = 68f;
