@@ -22,7 +22,7 @@ public sealed class ExecutableTests : IDisposable
     public void Headless_run_finishes_its_frames_and_dumps_the_scene_without_a_display()
     {
         string dump = Path.Combine(_folder, "scene.json");
-        var result = Run(null, "--headless", "--frames", "600", "--data-dir", Path.Combine(_folder, "data"), "--dump-scene", dump);
+        var result = Run(null, "--showcase", "--headless", "--frames", "600", "--data-dir", Path.Combine(_folder, "data"), "--dump-scene", dump);
         Assert.True(result.exitCode == 0, result.output);
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal(600, doc.RootElement.GetProperty("frame").GetInt32());
@@ -48,7 +48,7 @@ public sealed class ExecutableTests : IDisposable
             Skip.If(wrapper == null, "no display and no xvfb-run to make one (scripts/test-deps.sh installs Xvfb)");
         }
         string shot = Path.Combine(_folder, "shot.png");
-        var result = Run(wrapper, "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+        var result = Run(wrapper, "--showcase", "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
         Assert.True(result.exitCode == 0, result.output);
         var image = Image.DecodePng(shot);
         Assert.Equal((1280, 720), (image.width, image.height));
@@ -56,6 +56,47 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(CountNear(image, 0xFF, 0xC8, 0x4A, 0, 120) > 500, "no title at the top of the screenshot");
         Assert.True(CountNear(image, 0x22, 0x2B, 0x48, 0, 720) > 50_000, "no language panel in the screenshot");
     }
+
+    [Fact]
+    public void A_headless_replay_plays_its_level_and_prints_the_round_line()
+    {
+        string replay = Path.Combine(AppContext.BaseDirectory, "content", "replays", "production-2.replay");
+        var result = Run(null, "--headless", "--data-dir", Path.Combine(_folder, "data"), "--level", "production:2", "--replay", replay);
+        Assert.True(result.exitCode == 0, result.output);
+        Assert.Matches(@"(?m)^round level=production:2 result=cleared stars=[1-5] frames=\d+$", result.output);
+    }
+
+    [Fact]
+    public void A_level_missing_from_the_catalogue_is_a_bad_command_line()
+    {
+        var result = Run(null, "--headless", "--data-dir", Path.Combine(_folder, "data"), "--level", "production:99");
+        Assert.Equal(2, result.exitCode);
+        Assert.Contains("florbit: there is no level production:99", result.output);
+    }
+
+    [Fact]
+    public void Recorded_holds_replay_to_the_same_round()
+    {
+        string replay = Path.Combine(AppContext.BaseDirectory, "content", "replays", "production-2.replay");
+        string recorded = Path.Combine(_folder, "recorded.replay");
+        var first = Run(null, "--headless", "--data-dir", Path.Combine(_folder, "a"), "--replay", replay, "--record", recorded);
+        var second = Run(null, "--headless", "--data-dir", Path.Combine(_folder, "b"), "--replay", recorded);
+        Assert.True(first.exitCode == 0 && second.exitCode == 0, first.output + second.output);
+        Assert.Equal(RoundLine(first.output), RoundLine(second.output));
+    }
+
+    [Fact]
+    public void A_damaged_replay_file_is_a_bad_command_line_that_names_its_line()
+    {
+        string replay = Path.Combine(_folder, "bad.replay");
+        File.WriteAllText(replay, "level production:2\nhold 40 30\n");
+        var result = Run(null, "--headless", "--data-dir", Path.Combine(_folder, "data"), "--replay", replay);
+        Assert.Equal(2, result.exitCode);
+        Assert.Contains("bad.replay:2: a hold must press on frame 1 or later and release after it, not 40..30", result.output);
+    }
+
+    private static string RoundLine(string output) =>
+        System.Text.RegularExpressions.Regex.Match(output, "(?m)^round .*$").Value;
 
     private static int CountNear(Image image, byte r, byte g, byte b, int fromRow, int toRow)
     {

@@ -26,20 +26,11 @@ public static class StartScene
     public static void RegisterTemplates()
     {
         DataTemplates.Register();
+        SoundAssets.Register();
         FxTemplates.Register();
         GameplayTemplates.Register();
         StageTemplates.Register();
-    }
-
-    /// <summary>The ids of the stage templates registered under "References/Stages/", in ordinal order.</summary>
-    public static List<string> RegisteredStageIds()
-    {
-        const string folder = PrefabReference.ReferencesFolder + StageFactory.StagesFolder;
-        var ids = new List<string>();
-        foreach (var path in Resources.Paths)
-            if (path.StartsWith(folder, StringComparison.Ordinal)) ids.Add(path[folder.Length..]);
-        ids.Sort(StringComparer.Ordinal);
-        return ids;
+        MenuScreens.RegisterTemplates();
     }
 
     public static void Build()
@@ -109,6 +100,8 @@ public static class StartScene
         root.gameObject.tag = GameTags.UiRoot;
         var uiCamera = UIFactory.CameraOf(root);
         if (uiCamera != null) uiCamera.gameObject.tag = GameTags.UiCamera;
+        HudTemplates.AddRoundScreens(root.transform);
+        MenuScreens.Build(root.transform);
     }
 
     /// <summary>Links the round rules to the ad scheduler, the effects and the sound.</summary>
@@ -120,6 +113,7 @@ public static class StartScene
         RoundLinks.addWinFireworks = FxManager.AddWinFireworks;
         RoundLinks.addLimbLossExplosion = FxManager.AddLimbLossExplosion;
         RoundLinks.removeAllEffects = FxManager.RemoveAll;
+        StageLinks.addExplosion = FxManager.AddExplosion;
         RoundLinks.playSound = AudioHelper.Play;
         StageLoadingManager.LinkRound();
     }

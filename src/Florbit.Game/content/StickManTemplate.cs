@@ -6,26 +6,28 @@ namespace Florbit.Game;
 /// <summary>
 /// The stickman: the root is his head and main body (the body the magnets pull, on the layer
 /// "StickManHead"), named "Head" so every limb's hinge chain ends there. Under it the drawn figure holds
-/// the limbs, each its own light body on a hinge: the torso "Body" hangs from the head, upper arms and
-/// thighs from the torso, forearms and shins from those. The torso, both upper arms and both thighs count
-/// for the stars (five); the forearms and shins go with the limb they hang from.
+/// the limbs, each its own light body on a hinge: the torso "Body" and both upper arms hang from the
+/// head, the thighs from the torso, forearms and shins from those. The torso, both upper arms and both
+/// thighs count for the stars (five); the forearms and shins go with the limb they hang from. Arms on the
+/// neck rather than the torso keep a torn-off torso from costing every star at once.
 /// </summary>
 public static class StickManTemplate
 {
     public const string RootName = DetachableLimb.HeadName;
     public const string BodyName = "Body";
 
-    public const float HeadRadius = 10f;
-    public const float LimbWidth = 6f;
-    private const float StrokeWidth = 6f;
+    public const float HeadRadius = 12f;
+    public const float LimbWidth = 7f;
+    private const float StrokeWidth = 7f;
 
-    // Masses: the head carries a little more than a third of the figure, so the pull turns him tightly,
-    // and no two joined bodies differ by more than 9:1.
-    public const float HeadMass = 0.6f;
-    private const float TorsoMass = 0.065f, UpperArmMass = 0.02f, ForearmMass = 0.015f, ThighMass = 0.025f, ShinMass = 0.02f;
+    // Masses: the magnets pull the head alone, and the lighter the whole figure the tighter he turns (a held
+    // magnet beside his path turns him back within 250 units). The head carries most of the mass so the
+    // speed keeping, which acts on the head, still holds him; no two joined bodies differ by more than 10:1.
+    public const float HeadMass = 0.45f;
+    private const float TorsoMass = 0.05f, UpperArmMass = 0.045f, ForearmMass = 0.02f, ThighMass = 0.025f, ShinMass = 0.02f;
 
-    // Limbs trail a little in flight and settle once loose.
-    private const float LimbDrag = 0.3f, LimbAngularDrag = 0.6f;
+    // Limbs trail behind in flight instead of swinging wide in a turn, and settle once loose.
+    private const float LimbDrag = 0.8f, LimbAngularDrag = 0.6f;
 
     /// <summary>Loose limbs bounce a little and grip the walls they land on.</summary>
     public static readonly PhysicsMaterial2D DetachedLimbMaterial = new("LooseLimb", friction: 0.8f, bounciness: 0.25f);
@@ -37,9 +39,9 @@ public static class StickManTemplate
     private static readonly LimbSpec[] _limbs =
     {
         new(BodyName, null, new(0f, -9f), new(0f, -37f), TorsoMass, true, -35f, 35f, false),
-        new("UpperArmL", BodyName, new(0f, -14f), new(-8f, -25.5f), UpperArmMass, true, -110f, 110f, true),
+        new("UpperArmL", null, new(0f, -11f), new(-8f, -25.5f), UpperArmMass, true, -110f, 110f, true),
         new("ForearmL", "UpperArmL", new(-8f, -25.5f), new(-13f, -37.5f), ForearmMass, false, -10f, 130f, false),
-        new("UpperArmR", BodyName, new(0f, -14f), new(8f, -25.5f), UpperArmMass, true, -110f, 110f, true),
+        new("UpperArmR", null, new(0f, -11f), new(8f, -25.5f), UpperArmMass, true, -110f, 110f, true),
         new("ForearmR", "UpperArmR", new(8f, -25.5f), new(13f, -37.5f), ForearmMass, false, -130f, 10f, false),
         new("ThighL", BodyName, new(0f, -37f), new(-4.5f, -53.5f), ThighMass, true, -60f, 60f, true),
         new("ShinL", "ThighL", new(-4.5f, -53.5f), new(-6f, -69.5f), ShinMass, false, -120f, 5f, false),
@@ -97,7 +99,8 @@ public static class StickManTemplate
         go.transform.SetParent(parent, false);
         var along = spec.To - spec.From;
         float length = along.Length();
-        float angle = MathF.Atan2(along.Y, along.X) * 180f / MathF.PI - 90f;
+        // The limb's local +y points back up the limb, toward the joint it hangs from.
+        float angle = MathF.Atan2(along.Y, along.X) * 180f / MathF.PI + 90f;
         go.transform.localPosition = new Vector3((spec.From + spec.To) * 0.5f, 0f);
         go.transform.localRotation = QuaternionEx.Euler(0f, 0f, angle);
 
@@ -138,7 +141,7 @@ public static class StickManTemplate
     }
 
     // The pose table is drawn for a head of radius 11; the limbs below the neck follow the figure's scale.
-    private const float LimbScale = 0.8f;
+    private const float LimbScale = 0.95f;
 
     private static Vector2 Pose(Vector2 p) => new(p.X * LimbScale, (p.Y + 9f) * LimbScale - HeadRadius + 1f);
 

@@ -10,7 +10,6 @@ namespace Florbit.Game;
 public sealed class DetachableLimb : Behaviour
 {
     public const string HeadName = "Head";
-    private const int ChainLength = 3;
     private const float DetachKick = 5f;
     private const float DetachTorque = 20f;
 
@@ -39,18 +38,22 @@ public sealed class DetachableLimb : Behaviour
     {
         get
         {
-            var hinge = LiveHinge(gameObject);
-            for (int i = 0; i < ChainLength && hinge != null; i++)
-            {
-                if (hinge.gameObject.name == HeadName) return true;
-                var connected = hinge.connectedBody;
-                if (connected == null || !Exists(connected)) return false;
-                if (connected.gameObject.name == HeadName) return true;
-                hinge = LiveHinge(connected.gameObject);
-            }
-            return false;
+            // The chain: the own hinge if it holds a body, the hinge of that body if it holds one, then the next hinge.
+            var first = LiveHinge(gameObject);
+            if (first == null || !HoldsBody(first)) return false;
+            if (ReachesHead(first)) return true;
+            var second = LiveHinge(first.connectedBody!.gameObject);
+            if (second == null || !HoldsBody(second)) return false;
+            if (ReachesHead(second)) return true;
+            var third = LiveHinge(second.connectedBody!.gameObject);
+            return third != null && ReachesHead(third);
         }
     }
+
+    private static bool HoldsBody(HingeJoint2D hinge) => hinge.connectedBody != null && Exists(hinge.connectedBody);
+
+    private static bool ReachesHead(HingeJoint2D hinge) =>
+        hinge.gameObject.name == HeadName || (HoldsBody(hinge) && hinge.connectedBody!.gameObject.name == HeadName);
 
     // A hinge of a limb that has been torn off no longer holds, even before it is destroyed.
     private static HingeJoint2D? LiveHinge(GameObject owner)

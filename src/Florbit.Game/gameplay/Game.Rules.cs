@@ -21,8 +21,7 @@ public static partial class Game
         didClearLevel = false;
         RoundLinks.playScreenFlash?.Invoke(1f);
         RoundLinks.setCameraFollow?.Invoke(false);
-        var camera = TaggedObjects.GameCamera;
-        camera?.transform.DOShakePosition(0.8f, 35f, 100, 90f, false);
+        TaggedObjects.FromTag(GameTags.GameCamera)?.transform.DOShakePosition(0.8f, 35f, 100, 90f, false);
         TouchController.Disable();
         StickMan?.Pause();
         ActiveMagnet = null;

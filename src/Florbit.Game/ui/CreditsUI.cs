@@ -16,7 +16,7 @@ public sealed class CreditsUI : Behaviour
 
     public void Show()
     {
-        ScreenLinks.hidePauseScreen?.Invoke();
+        TaggedObjects.PauseUi?.Hide();
         Rendering.Show(transform);
     }
 

@@ -6,8 +6,8 @@ public static class DialogHelper
     /// <summary>Hides the game-over screen, the pause screen and the settings dialog, in that order.</summary>
     public static void HideAll()
     {
-        ScreenLinks.hideGameOverScreen?.Invoke();
-        ScreenLinks.hidePauseScreen?.Invoke();
+        TaggedObjects.GameOverUI?.Hide();
+        TaggedObjects.PauseUi?.Hide();
         TaggedObjects.SettingsUI?.Hide();
     }
 

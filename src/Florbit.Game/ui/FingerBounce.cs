@@ -26,6 +26,19 @@ public sealed class FingerBounce : Behaviour
 
     public void Stop() => isPlaying = false;
 
+    /// <summary>Starts every bounce below the node that is not already playing (the hint fingers of a prompt).</summary>
+    public static void PlayAllUnder(Transform node)
+    {
+        foreach (var bounce in node.gameObject.GetComponentsInChildren<FingerBounce>(includeInactive: true))
+            if (!bounce.isPlaying) bounce.Play();
+    }
+
+    /// <summary>Stops every bounce below the node, leaving each finger where it is.</summary>
+    public static void StopAllUnder(Transform node)
+    {
+        foreach (var bounce in node.gameObject.GetComponentsInChildren<FingerBounce>(includeInactive: true)) bounce.Stop();
+    }
+
     protected override void Update()
     {
         if (!isPlaying) return;

@@ -3,7 +3,7 @@ using Florbit.Engine;
 namespace Florbit.Game;
 
 /// <summary>Blocks the game when the server demands a newer version: no way out but the store link.</summary>
-public sealed class ForceUpgradeUI : Behaviour
+public sealed class ForceUpgradeUI : Behaviour, IForceUpgradeDialog
 {
     public GameObject? dialogRoot;
 
@@ -14,9 +14,15 @@ public sealed class ForceUpgradeUI : Behaviour
 
     public bool isShowing => dialogRoot != null && dialogRoot.activeInHierarchy && Rendering.IsShowing(dialogRoot.transform);
 
+    // Escape is taken and does nothing: it must not reach the pause screen and resume the game behind the dialog.
+    protected override void Update()
+    {
+        if (isShowing) EscapeKey.Take();
+    }
+
     public void Show()
     {
-        ScreenLinks.pauseGame?.Invoke();
+        Game.Pause();
         if (dialogRoot == null) return;
         dialogRoot.SetActive(true);
         Rendering.Show(dialogRoot.transform);

@@ -7,7 +7,7 @@ namespace Florbit.Game;
 /// name and the menu counters. Every <see cref="Show"/> rebuilds the buttons, so they always show the
 /// current records.
 /// </summary>
-public sealed class LevelSelectUI : Behaviour
+public sealed class LevelSelectUI : Behaviour, ILevelSelectScreen
 {
     public const string LevelButtonReference = "UI/LoadLevelButton";
 
@@ -18,6 +18,13 @@ public sealed class LevelSelectUI : Behaviour
     [NonSerialized] private bool _started;
 
     public bool isShowing => _isShowing;
+
+    protected override void Awake()
+    {
+        RoundLinks.showLevelSelectScreen = () => TaggedObjects.LevelSelectUI?.Show();
+        StreamingLinks.hideMenusForPlay -= HideMenusForPlay;
+        StreamingLinks.hideMenusForPlay += HideMenusForPlay;
+    }
 
     protected override void OnEnable()
     {
@@ -30,7 +37,7 @@ public sealed class LevelSelectUI : Behaviour
     {
         _isShowing = true;
         Refresh();
-        ScreenLinks.destroyAllStages?.Invoke();
+        StageLoadingManager.DestroyAll();
         if (LowerButtonUI.FirstBelowUiRoot() is { } lowerButtons) Rendering.Hide(lowerButtons.transform);
         TaggedObjects.MenuBackgroundUI?.Show();
         Rendering.Show(transform, true);
@@ -44,11 +51,12 @@ public sealed class LevelSelectUI : Behaviour
 
     public void Refresh()
     {
-        ScreenLinks.refreshMenuCounters?.Invoke();
+        foreach (var deaths in GetComponentsInChildren<DeathCountUI>(includeInactive: true)) deaths.Refresh();
+        foreach (var stars in GetComponentsInChildren<StarCountUI>(includeInactive: true)) stars.Refresh();
         if (levelList == null) return;
         var list = levelList.transform;
         Rendering.DestroyChildrenImmediate(list);
-        string group = ScreenLinks.LevelGroup;
+        string group = Game.currentLevelGroup;
         if (levelGroupLabel != null) levelGroupLabel.text = GroupLabelText(group);
         var template = PrefabReference.GetReference<LoadLevelButtonUI>(LevelButtonReference);
         var database = LevelDatabase.PrefabRef;
@@ -66,6 +74,14 @@ public sealed class LevelSelectUI : Behaviour
         }
         levelList.Reposition();
         GetComponentInChildren<UIScrollView>(includeInactive: true)?.ResetPosition();
+    }
+
+    /// <summary>A level load hides the level selection and the menu background and brings back the lower button bar.</summary>
+    private static void HideMenusForPlay()
+    {
+        TaggedObjects.LevelSelectUI?.Hide();
+        TaggedObjects.MenuBackgroundUI?.Hide();
+        if (LowerButtonUI.FirstBelowUiRoot() is { } lowerButtons) Rendering.Show(lowerButtons.transform);
     }
 
     /// <summary>"Level Group:", a line break, a space and the group's name in double quotes.</summary>

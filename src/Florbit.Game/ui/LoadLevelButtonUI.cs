@@ -24,7 +24,7 @@ public sealed class LoadLevelButtonUI : Behaviour, IUIPressHandler, IUIDragHandl
     public LoadLevelButtonStar? star5;
     public bool dragged;
 
-    public bool isUnlocked => levelData != null && ScreenLinks.HighestLevelCleared + 1 >= levelData.levelNumber;
+    public bool isUnlocked => levelData != null && Game.highestLevelCleared + 1 >= levelData.levelNumber;
 
     protected override void Awake() => gameObject.layer = Layers.UI;
 
@@ -91,6 +91,6 @@ public sealed class LoadLevelButtonUI : Behaviour, IUIPressHandler, IUIDragHandl
             return;
         }
         levelData = fresh;
-        ScreenLinks.loadLevel?.Invoke(fresh);
+        StageLoadingManager.LoadLevel(fresh);
     }
 }

@@ -25,9 +25,9 @@ public sealed class MenuBackgroundStickman : Behaviour
     /// <summary>A new stickman on the left or right edge of the view, pointing into it, flying.</summary>
     public static MenuBackgroundStickman? Create(bool sendLeftToRight)
     {
-        var character = ScreenLinks.createCharacter?.Invoke();
+        var character = GameCharacter.Create(false);
         if (character == null) return null;
-        var stickman = character.AddComponent<MenuBackgroundStickman>();
+        var stickman = character.gameObject.AddComponent<MenuBackgroundStickman>();
         var t = character.transform;
         t.localRotation = Quaternion.Identity;
         if (TaggedObjects.GameCamera is { } camera)
@@ -37,7 +37,7 @@ public sealed class MenuBackgroundStickman : Behaviour
         }
         float angle = sendLeftToRight ? GameRandom.Range(-110f, -50f) : GameRandom.Range(50f, 110f);
         t.Rotate(0f, 0f, angle);
-        ScreenLinks.unpauseCharacter?.Invoke(character);
+        character.Resume();
         return stickman;
     }
 

@@ -18,9 +18,6 @@ public sealed class MenuBackgroundUI : Behaviour
     public int numberOfStickmen = 10;
     public int amountOfDebris = 40;
 
-    /// <summary>Used when no stage colour can be had and the camera is still black.</summary>
-    public Color fallbackBackground = new(0.16f, 0.42f, 0.78f, 1f);
-
     [NonSerialized] private bool _isShown;
     [NonSerialized] private bool _started;
 
@@ -36,15 +33,15 @@ public sealed class MenuBackgroundUI : Behaviour
     public void Show()
     {
         _isShown = true;
-        ScreenLinks.setGameOver?.Invoke(false);
+        Game.isGameOver = false;
         var camera = TaggedObjects.GameCamera;
         if (camera != null)
         {
-            ScreenLinks.setCameraFollow?.Invoke(false);
-            ScreenLinks.setCameraRotates?.Invoke(false);
+            if (camera.GetComponent<FollowTarget>() is { } follow) follow.enabled = false;
+            if (camera.GetComponent<Rotates>() is { } rotates) rotates.enabled = false;
             camera.transform.localRotation = Quaternion.Identity;
         }
-        ScreenLinks.stopMagnetHighlight?.Invoke();
+        ActiveMagnetHighlight.Instance?.Stop();
         if (camera != null && IsPureBlack(camera.backgroundColor)) camera.backgroundColor = MenuColour();
         AddDebris(camera);
         for (int i = 0; i < numberOfStickmen; i++) StartCoroutine(SpawnRoutine());
@@ -53,8 +50,8 @@ public sealed class MenuBackgroundUI : Behaviour
     public void Hide()
     {
         _isShown = false;
-        ScreenLinks.destroyAllStages?.Invoke();
-        ScreenLinks.setCameraRotates?.Invoke(true);
+        StageLoadingManager.DestroyAll();
+        if (TaggedObjects.GameCamera?.GetComponent<Rotates>() is { } rotates) rotates.enabled = true;
         foreach (var stickman in GameObject.FindObjectsOfType<MenuBackgroundStickman>(includeInactive: true))
             Remove(stickman.gameObject);
         foreach (var debris in GameObject.FindObjectsOfType<FloatingObject>(includeInactive: true))
@@ -73,8 +70,8 @@ public sealed class MenuBackgroundUI : Behaviour
 
     private Color MenuColour()
     {
-        if (ScreenLinks.CurrentLevel is { } level) return level.backgroundColor;
-        return ScreenLinks.colorFromFloat?.Invoke(GameRandom.Range(0f, 270f)) ?? fallbackBackground;
+        if (StageLoadingManager.currentLevel is { } level) return level.backgroundColor;
+        return StageBackground.ColorFromFloat(GameRandom.Range(0f, 270f));
     }
 
     private void AddDebris(Camera? camera)
@@ -94,11 +91,12 @@ public sealed class MenuBackgroundUI : Behaviour
     {
         yield return new WaitForSeconds(GameRandom.Range(0f, MaxSpawnPause));
         if (!_isShown) yield break;
-        float s = GameRandom.Range(0.5f, 1.8f);
+        // The size is drawn to keep the random sequence, but not applied: scaling a ragdoll whose joints
+        // already exist tears it apart, so every menu stickman flies at his built size.
+        _ = GameRandom.Range(0.5f, 1.8f);
         var stickman = MenuBackgroundStickman.Create(GameRandom.Range(0, 100) > 50);
         if (stickman == null) yield break;
         stickman.OnKilled += OnStickmanKilled;
-        stickman.transform.localScale = new Vector3(s, s, s);
     }
 
     private void OnStickmanKilled()

@@ -34,7 +34,7 @@ public sealed class ReviewAppPromptUI : Behaviour
             if (Persistence.GetBool(clickedToLeaveReviewPersistenceKey, false)) return false;
             if (Persistence.GetBool(seenReviewPromptPersistenceKey, false)) return false;
             int threshold = GameConstants.instance?.minPlayCountForReviewPrompt ?? 25;
-            return ScreenLinks.PlayCount >= threshold;
+            return Game.playCount >= threshold;
         }
     }
 
@@ -42,6 +42,8 @@ public sealed class ReviewAppPromptUI : Behaviour
 
     protected override void Awake()
     {
+        RoundLinks.reviewPromptShouldShow = () => TaggedObjects.ReviewAppPromptUi?.ShouldShow ?? false;
+        RoundLinks.showReviewPrompt = ShowForRoundEnd;
         if (uiElementOffsetRoot != null) originalPosition = uiElementOffsetRoot.transform.localPosition;
     }
 
@@ -55,6 +57,18 @@ public sealed class ReviewAppPromptUI : Behaviour
     protected override void Update()
     {
         if (isShowing && EscapeKey.Take()) OnCloseButtonClick();
+    }
+
+    // The round-end flow: the end screen follows once the prompt is closed.
+    private static void ShowForRoundEnd(Action showEndScreen)
+    {
+        if (TaggedObjects.ReviewAppPromptUi is not { } prompt)
+        {
+            showEndScreen();
+            return;
+        }
+        prompt.Show();
+        prompt.ClosedCallback = showEndScreen;
     }
 
     public void Show()

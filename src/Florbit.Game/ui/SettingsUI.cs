@@ -17,6 +17,7 @@ public sealed class SettingsUI : Behaviour
     public bool isShowing;
 
     [NonSerialized] private bool _started;
+    [NonSerialized] private bool _hidGameOverScreen;
 
     protected override void OnEnable()
     {
@@ -34,8 +35,14 @@ public sealed class SettingsUI : Behaviour
     {
         isShowing = true;
         if (TaggedObjects.LevelSelectUI is { isShowing: true } levelSelect) Rendering.Hide(levelSelect.transform);
-        if (ScreenLinks.IsGameOver) ScreenLinks.hideGameOverScreen?.Invoke();
-        else if (ScreenLinks.CurrentLevel != null) ScreenLinks.pauseGame?.Invoke();
+        if (Game.isGameOver)
+        {
+            // Only a screen that was up comes back: after a clear the game-over screen was never shown.
+            var gameOver = TaggedObjects.GameOverUI;
+            _hidGameOverScreen |= gameOver != null && gameOver.IsShown();
+            gameOver?.Hide();
+        }
+        else if (StageLoadingManager.currentLevel != null) Game.Pause();
         AudioManager.StopAllInstances(SoundAssets.MagnetPull);
         if (dialogRoot != null) Rendering.Show(dialogRoot.transform);
         Refresh();
@@ -43,8 +50,8 @@ public sealed class SettingsUI : Behaviour
 
     public void Refresh()
     {
-        if (sfxOffWidget != null) sfxOffWidget.enabled = !ScreenLinks.SfxEnabled;
-        if (musicOffWidget != null) musicOffWidget.enabled = !ScreenLinks.MusicEnabled;
+        if (sfxOffWidget != null) sfxOffWidget.enabled = !GameOptions.SfxEnabled;
+        if (musicOffWidget != null) musicOffWidget.enabled = !GameOptions.MusicEnabled;
         if (levelGroupControlsRoot == null) return;
         if (App.developmentMode) Rendering.Show(levelGroupControlsRoot.transform);
         else Rendering.Hide(levelGroupControlsRoot.transform);
@@ -66,19 +73,20 @@ public sealed class SettingsUI : Behaviour
     public void OnOkButton()
     {
         Hide();
-        if (ScreenLinks.IsGameOver) ScreenLinks.showGameOverScreen?.Invoke();
+        if (Game.isGameOver && _hidGameOverScreen) TaggedObjects.GameOverUI?.Show(0f);
+        _hidGameOverScreen = false;
     }
 
     public void OntoggleSfx()
     {
-        ScreenLinks.setSfxEnabled?.Invoke(!ScreenLinks.SfxEnabled);
+        GameOptions.SfxEnabled = !GameOptions.SfxEnabled;
         Persistence.Save();
         Refresh();
     }
 
     public void OnToggleMusic()
     {
-        ScreenLinks.setMusicEnabled?.Invoke(!ScreenLinks.MusicEnabled);
+        GameOptions.MusicEnabled = !GameOptions.MusicEnabled;
         Persistence.Save();
         Refresh();
     }
@@ -96,7 +104,7 @@ public sealed class SettingsUI : Behaviour
         LevelPlayDatabase.ResetProgress();
         // Choosing the group again recomputes its highest cleared level from the now empty records,
         // so the reset locks the levels again instead of leaving them open without stars.
-        ScreenLinks.setLevelGroup?.Invoke(ScreenLinks.LevelGroup);
+        Game.currentLevelGroup = Game.currentLevelGroup;
         TaggedObjects.LevelSelectUI?.Refresh();
         Hide();
     }
@@ -104,7 +112,7 @@ public sealed class SettingsUI : Behaviour
     public void OnUnlockAll()
     {
         LevelPlayDatabase.UnlockAll();
-        ScreenLinks.setLevelGroup?.Invoke(ScreenLinks.LevelGroup);
+        Game.currentLevelGroup = Game.currentLevelGroup;
         TaggedObjects.LevelSelectUI?.Refresh();
         Hide();
     }

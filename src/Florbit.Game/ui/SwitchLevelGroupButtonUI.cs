@@ -22,7 +22,7 @@ public sealed class SwitchLevelGroupButtonUI : Behaviour
 
     public void OnRelease()
     {
-        ScreenLinks.setLevelGroup?.Invoke(groupName);
+        Game.currentLevelGroup = groupName;
         TaggedObjects.LevelGroupSelectUI?.Hide();
         TaggedObjects.LevelSelectUI?.Show();
     }

@@ -37,7 +37,6 @@ public abstract class CoreTestBase : IDisposable
         GameConfigFactory.Verbose = false;
         Game.ResetState();
         RoundLinks.Reset();
-        HudLinks.Reset();
         StageLinks.Reset();
         AdManager.Reset();
         AdServiceDriverQueue.Reset();

@@ -4,25 +4,20 @@ namespace Florbit.Game.Tests;
 
 public sealed class TutorialTests : CatalogueFixture
 {
-    private sealed class PromptDouble : Behaviour, IGetReadyPrompt
-    {
-        public readonly List<string> Calls = new();
-        public void Show() => Calls.Add("Show");
-        public void Hide() => Calls.Add("Hide");
-        public void ShowPressHere() => Calls.Add("ShowPressHere");
-        public void HidePressHere() => Calls.Add("HidePressHere");
-        public void ShowNowRelease() => Calls.Add("ShowNowRelease");
-        public void HideNowRelease() => Calls.Add("HideNowRelease");
-    }
-
-    private readonly PromptDouble _prompt;
+    private readonly GetReadyUI _prompt;
+    private readonly Transform _pressHere;
+    private readonly Transform _nowRelease;
     private readonly TutorialController _controller;
 
     public TutorialTests()
     {
         TutorialController.ResetState();
         var ui = new GameObject("GetReady") { tag = GameTags.GetReadyUI };
-        _prompt = ui.AddComponent<PromptDouble>();
+        _pressHere = new GameObject("PressHere").transform;
+        _nowRelease = new GameObject("NowRelease").transform;
+        _prompt = ui.AddComponent<GetReadyUI>();
+        _prompt.pressHereUiRoot = _pressHere;
+        _prompt.nowReleaseUiRoot = _nowRelease;
         TutorialController.ShouldShowTutorial = true;
         _controller = new GameObject("tutorial_stage").AddComponent<TutorialController>();
         _controller.enabled = false; // driven by Step here, not by the touch flag
@@ -46,6 +41,7 @@ public sealed class TutorialTests : CatalogueFixture
         _controller.OnPause1ForHold();
         Assert.Equal((TutorialState.PauseForHold, 0f), (TutorialController.state, Time.timeScale));
         Assert.False(TutorialController.TouchDisabled);
+        Assert.True(Rendering.IsShowing(_pressHere));
         _controller.Step(false);
         Assert.Equal(TutorialState.PauseForHold, TutorialController.state);
 
@@ -55,10 +51,11 @@ public sealed class TutorialTests : CatalogueFixture
         _controller.OnPause2ForRelease();
         _controller.Step(true);
         Assert.Equal((TutorialState.PauseForRelease, 0f), (TutorialController.state, Time.timeScale));
+        Assert.Equal((true, true), (Rendering.IsHidden(_pressHere), Rendering.IsShowing(_nowRelease)));
 
         _controller.Step(false);
         Assert.Equal((TutorialState.ButtonReleased, 1f), (TutorialController.state, Time.timeScale));
-        Assert.Equal(new[] { "ShowPressHere", "HidePressHere", "ShowNowRelease", "HideNowRelease" }, _prompt.Calls);
+        Assert.Equal((true, true), (Rendering.IsHidden(_pressHere), Rendering.IsHidden(_nowRelease)));
     }
 
     [Fact]
@@ -69,9 +66,10 @@ public sealed class TutorialTests : CatalogueFixture
 
         _controller.Step(false);
         Assert.Equal((TutorialState.PauseForHold, 0f), (TutorialController.state, Time.timeScale));
+        Assert.True(Rendering.IsShowing(_pressHere));
         _controller.Step(true);
         Assert.Equal((TutorialState.ButtonHeld, 1f), (TutorialController.state, Time.timeScale));
-        Assert.Equal(new[] { "ShowPressHere", "HidePressHere", "ShowPressHere", "HidePressHere" }, _prompt.Calls);
+        Assert.True(Rendering.IsHidden(_pressHere));
     }
 
     [Fact]

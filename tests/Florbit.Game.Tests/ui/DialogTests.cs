@@ -4,50 +4,64 @@ namespace Florbit.Game.Tests;
 
 public sealed class DialogTests : ScreenFixture
 {
-    private static Transform DialogRoot => Settings.dialogRoot!.transform;
-
-    private static bool Showing(Transform t) => !Rendering.IsParentHidden(t);
+    private void PlayLevelOne()
+    {
+        Click(Buttons()[0].transform);
+        Host.Run(5);
+    }
 
     [Fact]
     public void SettingsOverTheLevelSelectHideItAndBringItBack()
     {
-        Levels(("production", 3));
-        LevelSelect.Show();
-        Settings.OnSettingsButton();
+        StartGame();
+        Click(Settings.GearIcon!.transform);
 
         Assert.True(Settings.isShowing);
         Assert.True(Showing(DialogRoot));
         Assert.False(Showing(LevelSelect.transform));
         Assert.True(LevelSelect.isShowing);
-        Assert.DoesNotContain("pause", Round.calls);
 
-        Settings.OnSettingsButton();
+        Click(Settings.GearIcon.transform);
         Assert.False(Showing(DialogRoot));
         Assert.True(Showing(LevelSelect.transform));
     }
 
     [Fact]
-    public void SettingsOverTheGameOverScreenSwapWithItWithoutPausing()
+    public void SettingsDuringPlayPauseTheRoundAndLeaveItPaused()
     {
-        Round.gameOver = true;
-        Round.current = Level("production", 1);
-        Settings.Show();
-        Settings.OnOkButton();
-        Assert.Equal(["hideGameOver", "showGameOver"], Round.calls);
+        StartGame();
+        PlayLevelOne();
+        Click(Settings.GearIcon!.transform);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(TaggedObjects.PauseUi!.isShowing);
+
+        Click(Find(DialogRoot, "Ok"));
+        Assert.False(Settings.isShowing);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(TaggedObjects.PauseUi.isShowing);
     }
 
     [Fact]
-    public void SettingsDuringPlayPauseTheRound()
+    public void SettingsOverTheGameOverScreenSwapWithItWithoutPausing()
     {
-        Round.current = Level("production", 1);
+        StartGame();
+        PlayLevelOne();
+        Game.GameOver();
+        Host.RunSeconds(1.5f);
+        var gameOver = TaggedObjects.GameOverUI!;
+        Assert.True(gameOver.IsShown());
+
         Settings.Show();
+        Assert.False(gameOver.IsShown());
+        Assert.False(TaggedObjects.PauseUi!.isShowing);
         Settings.OnOkButton();
-        Assert.Equal(["pause"], Round.calls);
+        Assert.True(gameOver.IsShown());
     }
 
     [Fact]
     public void EscapeClosesOneDialogAPress()
     {
+        StartGame();
         Settings.Show();
         Settings.OnCreditsButton();
         Assert.True(TaggedObjects.CreditsUi!.isShowing);
@@ -59,21 +73,22 @@ public sealed class DialogTests : ScreenFixture
         PressKey(Key.Escape);
         Assert.False(Settings.isShowing);
         Assert.False(DialogHelper.isAnyDialogShowing);
+        Assert.True(Showing(LevelSelect.transform));
     }
 
     [Fact]
     public void OptionTogglesShowTheirOffMarkAndSurviveARestart()
     {
+        StartGame();
         Settings.Show();
         Click(Find(DialogRoot, "Music"));
         Assert.True(Settings.musicOffWidget!.enabled);
         Assert.False(Settings.sfxOffWidget!.enabled);
-
         Click(Find(DialogRoot, "Sound"));
-        TempDataFolder.NewProcess();
 
-        Assert.False(ScreenLinks.MusicEnabled);
-        Assert.False(ScreenLinks.SfxEnabled);
+        TempDataFolder.NewProcess();
+        Assert.False(GameOptions.MusicEnabled);
+        Assert.False(GameOptions.SfxEnabled);
         Settings.OntoggleSfx();
         Assert.False(Settings.sfxOffWidget.enabled);
     }
@@ -84,6 +99,7 @@ public sealed class DialogTests : ScreenFixture
     public void DeveloperControlsOnlyInADevelopmentBuild(bool development, bool shown)
     {
         Application.isDevelopmentMode = development;
+        StartGame();
         Settings.Show();
         Assert.Equal(shown, Showing(Settings.levelGroupControlsRoot!.transform));
     }
@@ -94,19 +110,30 @@ public sealed class DialogTests : ScreenFixture
         Levels(("production", 3));
         Record("production", 1, 1, 1, 2);
         Record("production", 2, 1, 1, 2);
-        Round.highest = 2;
-        LevelSelect.Show();
+        Game.highestLevelCleared = 2;
+        StartGame();
         Settings.Show();
         Settings.OnResetProgress();
 
-        Assert.Equal(0, Round.highest);
+        Assert.Equal(0, Game.highestLevelCleared);
         Assert.Equal([true, false, false], Buttons().Select(b => b.isUnlocked));
         Assert.True(Showing(LevelSelect.transform));
     }
 
     [Fact]
+    public void UnlockingAllOpensEveryLevelWithAStar()
+    {
+        Levels(("production", 3));
+        StartGame();
+        Settings.Show();
+        Settings.OnUnlockAll();
+        Assert.All(Buttons(), b => Assert.True(b.unlockedHasClearedRoot!.activeSelf));
+    }
+
+    [Fact]
     public void SupportCreditsAndUpgradeOpenTheirLinks()
     {
+        StartGame();
         Settings.OnSupportButton();
         TaggedObjects.CreditsUi!.OnMusicPressed();
         TaggedObjects.CreditsUi.OnIconsPressed();
@@ -117,14 +144,37 @@ public sealed class DialogTests : ScreenFixture
         Assert.Equal(["mailto:" + GameConstants.SupportEmailAddress, GameConstants.MusicCreditUrl, GameConstants.IconsCreditUrl,
             GameConstants.instance!.androidStoreUrl], OpenedLinks);
         Assert.True(upgrade.isShowing);
-        Assert.Contains("pause", Round.calls);
     }
 
     [Fact]
-    public void TheUpgradeDialogCannotBeEscaped()
+    public void TheUpgradeDialogHoldsThePlayerAndCannotBeEscaped()
     {
+        StartGame();
+        PlayLevelOne();
         TaggedObjects.ForceUpgradeUi!.Show();
         PressKey(Key.Escape);
         Assert.True(TaggedObjects.ForceUpgradeUi.isShowing);
+        Assert.Equal(0f, Time.timeScale);
+    }
+
+    [Fact]
+    public void TheGearAndThePauseButtonStopTheRoundBeforeTheirPressCanSteer()
+    {
+        StartGame();
+        var pause = Find(TaggedObjects.UiRoot!, "LowerButtons/PauseButton");
+        Assert.False(Showing(pause));
+        PlayLevelOne();
+        Assert.True(Showing(pause));
+
+        Press(pause);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.False(TouchController.isPressDown);
+        Release();
+        TaggedObjects.PauseUi!.OnResumePressed();
+
+        Press(Settings.GearIcon!.transform);
+        Assert.True(Settings.isShowing);
+        Assert.False(TouchController.isPressDown);
+        Release();
     }
 }

@@ -16,8 +16,8 @@ public sealed class LevelSelectTests : ScreenFixture
         Levels(("production", 5));
         Record("production", 1, 4, 2, 3);
         Record("production", 2, 2, 0, 0);
-        Round.highest = 1;
-        LevelSelect.Show();
+        Game.highestLevelCleared = 1;
+        StartGame();
 
         var buttons = Buttons();
         Assert.Equal(["0001", "0002", "0003", "0004", "0005"], buttons.Select(b => b.name));
@@ -25,13 +25,14 @@ public sealed class LevelSelectTests : ScreenFixture
         Assert.Equal("***..", Stars(buttons[0]));
         Assert.Equal("1", buttons[0].unlockedHasClearedRoot!.GetComponentInChildren<UILabel>()!.text);
         Assert.Equal("2", buttons[1].unlockedNotClearedRoot!.GetComponentInChildren<UILabel>()!.text);
+        Assert.True(LevelSelect.isShowing);
     }
 
     [Fact]
     public void WithNothingClearedOnlyTheFirstLevelIsOpen()
     {
         Levels(("production", 3));
-        LevelSelect.Show();
+        StartGame();
         Assert.Equal(["open", "locked", "locked"], Buttons().Select(Look));
     }
 
@@ -40,16 +41,17 @@ public sealed class LevelSelectTests : ScreenFixture
     {
         Levels(("production", 3), ("easy", 6));
         for (int n = 1; n <= 4; n++) Record("easy", n, 1, 1, 5);
-        LevelSelect.Show();
-        TaggedObjects.LevelGroupSelectUI!.Show();
-        var groups = TaggedObjects.LevelGroupSelectUI.levelGroupsList!.GetComponentsInChildren<SwitchLevelGroupButtonUI>();
+        StartGame();
+        var groupScreen = TaggedObjects.LevelGroupSelectUI!;
+        groupScreen.Show();
+        var groups = groupScreen.levelGroupsList!.GetComponentsInChildren<SwitchLevelGroupButtonUI>();
         Assert.Equal(["production", "easy"], groups.Select(g => g.name));
 
         Click(groups[1].transform);
 
-        Assert.Equal("easy", Round.group);
+        Assert.Equal("easy", Game.currentLevelGroup);
         Assert.True(LevelSelect.isShowing);
-        Assert.False(TaggedObjects.LevelGroupSelectUI.isShowing);
+        Assert.False(groupScreen.isShowing);
         Assert.Equal(["cleared", "cleared", "cleared", "cleared", "open", "locked"], Buttons().Select(Look));
         Assert.Equal("Level Group:\n \"easy\"", LevelSelect.levelGroupLabel!.text);
     }
@@ -61,30 +63,31 @@ public sealed class LevelSelectTests : ScreenFixture
     public void ButtonsAreNamedByFourDigitNumbers(int number, string name)
     {
         RegisterLevels(Level("production", number));
-        Round.highest = number;
-        LevelSelect.Show();
+        StartGame();
         Assert.Equal(name, Buttons().Single().name);
     }
 
     [Fact]
-    public void ReleasingOnAnOpenLevelStartsItAndTracksTheEvent()
+    public void ReleasingOnAnOpenLevelStartsItOverTheHiddenMenus()
     {
-        Levels(("production", 3));
-        LevelSelect.Show();
-        Host.Step();
+        StartGame();
         Click(Buttons()[0].transform);
 
-        Assert.Equal(1, Assert.Single(Round.loaded).levelNumber);
+        Assert.Equal(1, StageLoadingManager.currentLevel?.levelNumber);
         Assert.Equal("mt2lok", Assert.Single(AttributionClient.trackedEvents).eventToken);
         Assert.False(LevelSelect.isShowing);
+        Assert.False(Showing(LevelSelect.transform));
+        Assert.False(TaggedObjects.MenuBackgroundUI!.isShown);
+        Host.Step();
+        Assert.Empty(GameObject.FindObjectsOfType<FloatingObject>());
+        Assert.Empty(GameObject.FindObjectsOfType<MenuBackgroundStickman>());
     }
 
     [Fact]
     public void LockedLevelsAndReleasesAfterADragStartNothing()
     {
         Levels(("production", 30));
-        LevelSelect.Show();
-        Host.Step();
+        StartGame();
         Click(Buttons()[2].transform);
 
         Press(Buttons()[0].transform);
@@ -92,21 +95,43 @@ public sealed class LevelSelectTests : ScreenFixture
         DragBy(40f);
         Release();
 
-        Assert.Empty(Round.loaded);
+        Assert.Null(StageLoadingManager.currentLevel);
         Assert.Empty(AttributionClient.trackedEvents);
         Assert.True(LevelSelect.isShowing);
     }
 
     [Fact]
-    public void ShowingRebuildsTheListAndStartsTheBackgroundEachTime()
+    public void EveryShowRebuildsTheListAndAddsAnotherBackground()
     {
         Levels(("production", 4));
-        LevelSelect.Show();
+        StartGame();
         LevelSelect.Show();
         Host.Step();
 
         Assert.Equal(4, Buttons().Count);
         Assert.Equal(80, GameObject.FindObjectsOfType<FloatingObject>().Length);
-        Assert.True(TaggedObjects.MenuBackgroundUI!.isShown);
+        Host.RunSeconds(3f);
+        int flying = GameObject.FindObjectsOfType<MenuBackgroundStickman>().Length;
+        Assert.InRange(flying, 15, 20);
+    }
+
+    [Fact]
+    public void TurningTheWindowKeepsTheUiWideEnoughAndTheListInColumnsThatFit()
+    {
+        Levels(("production", 12));
+        StartGame();
+        var grid = LevelSelect.levelList!;
+        Assert.Equal(8, grid.maxPerLine);
+
+        Screen.SetSize(720, 1280);
+        Host.Run(2);
+        var root = App.uiRoot!;
+        Assert.True(root.virtualSize.X >= App.minLocalScreenWidth - 1f);
+        Assert.Equal(3, grid.maxPerLine);
+
+        Screen.SetSize(1280, 720);
+        Host.Run(2);
+        Assert.Equal(960, root.activeHeight);
+        Assert.Equal(8, grid.maxPerLine);
     }
 }

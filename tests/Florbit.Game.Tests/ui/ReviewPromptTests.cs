@@ -10,7 +10,6 @@ public sealed class ReviewPromptTests : ScreenFixture
     private static void Version(string version)
     {
         VQAndroidNativeHelper.Reset();
-        VQAndroidNativeHelper.LocaleSource = () => "en_US";
         VQAndroidNativeHelper.VersionSource = () => version;
     }
 
@@ -19,35 +18,40 @@ public sealed class ReviewPromptTests : ScreenFixture
     [InlineData(25, true)]
     public void OfferedFromTheThresholdOfRounds(int rounds, bool expected)
     {
-        Round.playCount = rounds;
+        StartGame();
+        Game.playCount = rounds;
         Assert.Equal(expected, Prompt.ShouldShow);
     }
 
     [Fact]
-    public void AppearsAfterItsDelayAndClosingRunsTheCallback()
+    public void AfterTheRoundThatReachesTheThresholdThePromptComesFirstThenTheEndScreen()
     {
-        Round.playCount = 25;
-        int closed = 0;
-        Prompt.ClosedCallback = () => closed++;
-        Prompt.Show();
-        Assert.False(Prompt.ShouldShow);
+        GameConstants.instance!.minPlayCountForAds = 1000;
+        StartGame();
+        Game.playCount = 24;
+        Click(Buttons()[0].transform);
+        Host.Run(5);
+        Game.GameOver();
+
         Host.RunSeconds(0.7f);
         Assert.False(Prompt.isShowing);
         Host.RunSeconds(0.1f);
         Assert.True(Prompt.isShowing);
-
         Host.RunSeconds(0.5f);
         Assert.Equal(Prompt.originalPosition, Prompt.uiElementOffsetRoot!.transform.localPosition);
-        Prompt.OnCloseButtonClick();
-        Assert.Equal(1, closed);
+        Assert.False(TaggedObjects.GameOverUI!.IsShown());
+
+        Click(Find(Prompt.uiElementOffsetRoot.transform, "Later"));
         Assert.False(Prompt.isShowing);
+        Assert.True(TaggedObjects.GameOverUI.IsShown());
     }
 
     [Fact]
     public void OncePerVersionUntilTheRateButtonWasPressed()
     {
-        Round.playCount = 30;
         Version("1.0.0");
+        StartGame();
+        Game.playCount = 30;
         Prompt.Show();
         TempDataFolder.NewProcess();
         Assert.False(Prompt.ShouldShow);

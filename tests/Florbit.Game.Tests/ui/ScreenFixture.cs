@@ -4,43 +4,25 @@ using Florbit.Engine;
 namespace Florbit.Game.Tests;
 
 /// <summary>
-/// The menu screens as the start scene has them: a UI root of height 960 on a 1280 × 720 window, the game
-/// camera and root, the English table, the shipped screens and templates, and a pointer and keys the
-/// tests drive. The round behind the menus is <see cref="Round"/>.
+/// The game's own start scene on a 1280 × 720 window, run headless: the menus, the round screens and the
+/// managers as the player gets them, with a pointer and keys the tests drive and links caught instead of
+/// opened. A test may replace the level catalogue before <see cref="StartGame"/> builds the scene.
 /// </summary>
 public abstract class ScreenFixture : CatalogueFixture
 {
-    protected readonly UIRoot Root;
-    protected readonly Camera GameCamera;
-    internal readonly MenuRoundDouble Round;
     protected readonly List<string> OpenedLinks = new();
 
     private Vector2 _pointer;
     private bool _held;
     private Key[]? _keys;
+    private float _wheel;
 
     protected ScreenFixture()
     {
         Screen.SetSize(1280, 720);
-        ScreenLinks.Reset();
+        GameStatics.ResetAll();
         AttributionClient.Reset();
         EscapeKey.Reset();
-        DataTemplates.Register();
-        VQAndroidNativeHelper.LocaleSource = () => "en_US";
-        new GameObject("Locale").AddComponent<Locale>();
-        new GameObject("CoroutineManager").AddComponent<CoroutineManager>();
-        Round = new MenuRoundDouble().Link();
-
-        Root = UIFactory.CreateRoot();
-        Root.gameObject.tag = GameTags.UiRoot;
-        var cameraObject = new GameObject("GameCamera") { tag = GameTags.GameCamera };
-        cameraObject.transform.position = new Vector3(0f, 0f, -10f);
-        GameCamera = cameraObject.AddComponent<Camera>();
-        GameCamera.unitsPerSize = Camera.GameUnitsPerSize;
-        GameCamera.backgroundColor = Color.black;
-        GameCamera.cullingMask = ~(1 << Layers.UI);
-        new GameObject("GameRoot") { tag = GameTags.GameRoot }.AddComponent<GameRoot>();
-
         ExternalLinks.opener = url =>
         {
             OpenedLinks.Add(url);
@@ -48,28 +30,34 @@ public abstract class ScreenFixture : CatalogueFixture
         };
         Host.input = _ =>
         {
-            var state = new InputState { pointer = _pointer, primaryButton = _held, keysPressed = _keys };
+            var state = new InputState { pointer = _pointer, primaryButton = _held, keysPressed = _keys, scroll = _wheel };
             _keys = null;
+            _wheel = 0f;
             return state;
         };
-        MenuScreens.RegisterTemplates();
-        MenuScreens.Build(Root.transform);
-        Host.Step();
-        Round.calls.Clear();
+        StartScene.Register();
     }
 
     public override void Dispose()
     {
-        ScreenLinks.Reset();
-        AttributionClient.Reset();
         ExternalLinks.Reset();
+        AttributionClient.Reset();
+        GameStatics.ResetAll();
         base.Dispose();
+    }
+
+    /// <summary>Builds the start scene and runs its first frames (the launch flow opens the level select).</summary>
+    protected void StartGame()
+    {
+        SceneManager.LoadSceneNow(StartScene.SceneIndex);
+        Host.Run(3);
     }
 
     protected static LevelSelectUI LevelSelect => TaggedObjects.LevelSelectUI!;
     protected static SettingsUI Settings => TaggedObjects.SettingsUI!;
+    protected static Transform DialogRoot => Settings.dialogRoot!.transform;
 
-    /// <summary>Levels 1..count of a group, registered as the catalogue.</summary>
+    /// <summary>Replaces the catalogue with levels 1..count of each group (no stages behind them).</summary>
     protected static void Levels(params (string Group, int Count)[] groups)
     {
         var list = new List<LevelData>();
@@ -85,9 +73,9 @@ public abstract class ScreenFixture : CatalogueFixture
         });
 
     /// <summary>The window pixel under a world point of the UI.</summary>
-    protected Vector2 PixelOf(Vector3 world)
+    protected static Vector2 PixelOf(Vector3 world)
     {
-        var camera = UIFactory.CameraOf(Root)!.cachedCamera!;
+        var camera = TaggedObjects.UiCamera!.cachedCamera!;
         var p = camera.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
     }
@@ -117,6 +105,14 @@ public abstract class ScreenFixture : CatalogueFixture
         Release();
     }
 
+    /// <summary>Turns the mouse wheel by notches over an object (negative: towards the end of a list).</summary>
+    protected void Wheel(float notches, Transform over)
+    {
+        _pointer = PixelOf(over.position);
+        _wheel = notches;
+        Host.Step();
+    }
+
     protected void PressKey(Key key)
     {
         _keys = [key];
@@ -130,6 +126,6 @@ public abstract class ScreenFixture : CatalogueFixture
     protected static List<LoadLevelButtonUI> Buttons() =>
         LevelSelect.levelList!.GetComponentsInChildren<LoadLevelButtonUI>(includeInactive: true).OrderBy(b => b.name, StringComparer.Ordinal).ToList();
 
-    protected static bool Drawn(Component c) =>
-        c.gameObject.activeInHierarchy && c.GetComponent<UIWidget>() is { enabled: true };
+    /// <summary>Drawn and answering the pointer: nothing above it is hidden.</summary>
+    protected static bool Showing(Transform t) => !Rendering.IsParentHidden(t);
 }

@@ -26,8 +26,9 @@ public sealed class ScreenshotTests : ScreenFixture
         Levels(("production", 23), ("easy", 6));
         for (int n = 1; n <= 6; n++) Record("production", n, n + 2, 2, (n % 5) + 1);
         Record("production", 7, 3, 0, 0);
-        Round.highest = 6;
-        LevelSelect.Show();
+        Game.highestLevelCleared = 6;
+        Game.deathCount = 12;
+        StartGame();
         Host.RunSeconds(1.5f);
     }
 
@@ -39,9 +40,6 @@ public sealed class ScreenshotTests : ScreenFixture
         Skip.If(Folder == null, "set FLORBIT_SCREENSHOTS to a folder to render the screens");
         Screen.SetSize(width, height);
         Application.isDevelopmentMode = true;
-        // The shell sizes the UI root for narrow windows at start.
-        Create<App>("App");
-        Host.Step();
         MenuWithProgress();
         Capture("level-select");
         Settings.Show();

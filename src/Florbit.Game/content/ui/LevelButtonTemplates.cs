@@ -35,13 +35,13 @@ public static class LevelButtonTemplates
         ui.lockedRoot = locked;
 
         var open = UiKit.Node(face.transform, "Open");
-        OpenTile(open.transform, UiStyle.Card);
+        OpenTile(open.transform, UiStyle.Gold);
         Number(open.transform, 0f);
         open.SetActive(false);
         ui.unlockedNotClearedRoot = open;
 
         var cleared = UiKit.Node(face.transform, "Cleared");
-        OpenTile(cleared.transform, UiStyle.Card);
+        OpenTile(cleared.transform, UiStyle.CardEdge);
         Number(cleared.transform, 14f);
         var stars = new LoadLevelButtonStar[5];
         const float step = 23f;
@@ -49,7 +49,7 @@ public static class LevelButtonTemplates
         {
             var star = UiKit.Node(cleared.transform, "Star" + (k + 1), (k - 2) * step, -34f);
             var component = star.AddComponent<LoadLevelButtonStar>();
-            component.emptySprite = UiKit.Sprite(star.transform, "Empty", StandardSprites.StarEmpty, 25f, 25f, UiStyle.InkSoft, 3);
+            component.emptySprite = UiKit.Sprite(star.transform, "Empty", HudStyle.StarSlotSprite, 25f, 25f, Color.white, 3);
             component.collectedSprite = UiKit.Sprite(star.transform, "Collected", StandardSprites.Star, 27f, 27f, Color.white, 4);
             stars[k] = component;
         }
@@ -59,10 +59,11 @@ public static class LevelButtonTemplates
         return root;
     }
 
-    private static void OpenTile(Transform parent, Color colour)
+    // The next level to play has a gold rim, cleared ones the cards' own.
+    private static void OpenTile(Transform parent, Color rim)
     {
-        UiKit.Sprite(parent, "Lip", UiSprites.Tile, TileSize, TileSize, UiStyle.CardEdge, 0, 0f, -UiStyle.LipDepth);
-        UiKit.Sprite(parent, "Tile", UiSprites.Tile, TileSize, TileSize, colour, 1);
+        UiKit.Sprite(parent, "Rim", UiSprites.Tile, TileSize + 8f, TileSize + 8f, rim, 0);
+        UiKit.Sprite(parent, "Tile", UiSprites.Tile, TileSize, TileSize, UiStyle.Card, 1);
     }
 
     private static void Number(Transform parent, float y)

@@ -24,7 +24,7 @@ public static class LevelSelectScreen
         UiKit.Text(header.transform, "Title", "levels", UiStyle.TitleSize, 340f, UiStyle.Ink, 4).font = UiStyle.BoldFont;
 
         // The pill is the label's sibling, not its parent: a parent's alpha would dim the text too.
-        UiKit.Sprite(header.transform, "GroupPill", UiSprites.ButtonFace, 300f, 74f, new Color(0.05f, 0.07f, 0.14f, 0.55f), 1, 0f, -104f);
+        UiKit.Sprite(header.transform, "GroupPill", UiSprites.ButtonFace, 300f, 74f, UiStyle.Card.WithAlpha(0.85f), 1, 0f, -104f);
         var groupLabel = UiKit.Label(header.transform, "LevelGroup", "", UiStyle.SmallSize, 290f, Color.white, 3, 0f, -104f);
         groupLabel.lineSpacing = 0.95f;
         groupLabel.SetDimensions(290f, 70f);
@@ -35,6 +35,7 @@ public static class LevelSelectScreen
         var corner = counters.AddComponent<UIEdgeAnchor>();
         corner.side = UIPivot.TopLeft;
         corner.offset = new Vector2(40f, -40f);
+        HudTemplates.AddMenuCounters(counters.transform);
 
         var view = UIFactory.AddPanel(t, "LevelList", Depth + 1);
         view.clipping = UIClipping.Clip;
@@ -49,7 +50,7 @@ public static class LevelSelectScreen
         var layout = view.gameObject.AddComponent<ScrollListLayout>();
         layout.grid = grid;
         layout.topMargin = 232f;
-        layout.bottomMargin = 36f;
+        layout.bottomMargin = 104f;
         layout.maxWidth = LevelButtonTemplates.LevelCell * 8f;
         layout.Apply();
         ui.levelList = grid;

@@ -18,7 +18,10 @@ public static class SettingsDialog
         var t = screen.transform;
         var ui = screen.gameObject.AddComponent<SettingsUI>();
 
-        var gear = UiKit.IconButton(t, "GearButton", StandardSprites.Gear, ui.OnSettingsButton, depth: 20, size: 80f);
+        // The gear answers the press itself: during play a click's press would otherwise steer the stickman
+        // for as long as the button is held, before the dialog pauses the round.
+        var gear = UiKit.Button(t, "GearButton", 80f, 80f, UiStyle.Second, UiStyle.SecondEdge, null, StandardSprites.Gear, null, 20);
+        gear.onPress += ui.OnSettingsButton;
         var anchor = gear.gameObject.AddComponent<UIEdgeAnchor>();
         anchor.side = UIPivot.TopRight;
         anchor.offset = new Vector2(-62f, -62f);
@@ -40,8 +43,8 @@ public static class SettingsDialog
         var developer = UiKit.Node(d, "Developer", 0f, -120f);
         ui.levelGroupControlsRoot = developer;
         var dt = developer.transform;
-        UiKit.Sprite(dt, "Band", UiSprites.ButtonFace, CardWidth - 30f, 150f, new Color(0.91f, 0.29f, 0.29f, 0.12f), 3);
-        UiKit.Text(dt, "Caption", "developer", UiStyle.SmallSize, 400f, UiStyle.DangerEdge, 5, 0f, 46f);
+        UiKit.Sprite(dt, "Band", UiSprites.ButtonFace, CardWidth - 30f, 150f, UiStyle.Danger.WithAlpha(0.14f), 3);
+        UiKit.Text(dt, "Caption", "developer", UiStyle.SmallSize, 400f, UiStyle.Danger, 5, 0f, 46f);
         const float small = 176f;
         UiKit.Button(dt, "ChangeLevelGroup", small, 64f, UiStyle.Danger, UiStyle.DangerEdge, "change_group", null, ui.OnChangeLevelGroup, 10, -182f, -22f);
         UiKit.Button(dt, "ResetProgress", small, 64f, UiStyle.Danger, UiStyle.DangerEdge, "reset_progress", null, ui.OnResetProgress, 10, 0f, -22f);

@@ -44,11 +44,11 @@ public static class UiKit
         return s;
     }
 
-    /// <summary>A white card with a soft darker edge below it, the body of every dialog.</summary>
+    /// <summary>The body of every dialog: an opaque card with a lighter rim, as the round screens have.</summary>
     public static UISprite Card(Transform parent, string name, float width, float height, int depth = 0, float x = 0f, float y = 0f)
     {
         var holder = Node(parent, name, x, y);
-        Sprite(holder.transform, "Edge", UiSprites.Card, width, height, UiStyle.CardEdge, depth, 0f, -UiStyle.LipDepth);
+        Sprite(holder.transform, "Edge", UiSprites.Card, width + 6f, height + 6f, UiStyle.CardEdge, depth);
         return Sprite(holder.transform, "Face", UiSprites.Card, width, height, UiStyle.Card, depth + 1);
     }
 
@@ -79,16 +79,17 @@ public static class UiKit
     /// shrinks a little and darkens while held; <paramref name="onClick"/> runs on a release over it.
     /// </summary>
     public static UIButton Button(Transform parent, string name, float width, float height, Color face, Color edge,
-        string? localeKey = null, string? icon = null, Action? onClick = null, int depth = 10, float x = 0f, float y = 0f)
+        string? localeKey = null, string? icon = null, Action? onClick = null, int depth = 10, float x = 0f, float y = 0f, Color? ink = null)
     {
         var root = Node(parent, name, x, y);
-        return MakeButton(root, width, height, face, edge, localeKey, icon, onClick, depth);
+        return MakeButton(root, width, height, face, edge, localeKey, icon, onClick, depth, ink);
     }
 
     /// <summary>Makes <paramref name="root"/> a button of the look of <see cref="Button"/> (a template root, say).</summary>
     public static UIButton MakeButton(GameObject root, float width, float height, Color face, Color edge,
-        string? localeKey = null, string? icon = null, Action? onClick = null, int depth = 10)
+        string? localeKey = null, string? icon = null, Action? onClick = null, int depth = 10, Color? ink = null)
     {
+        var textColour = ink ?? UiStyle.OnAccent;
         var hit = root.AddComponent<UIWidget>();
         hit.SetDimensions(width, height + UiStyle.LipDepth);
         hit.depth = depth;
@@ -101,7 +102,7 @@ public static class UiKit
         {
             float iconSize = MathF.Min(height * 0.56f, 56f);
             float iconX = localeKey == null ? 0f : -width * 0.5f + 18f + iconSize * 0.5f;
-            Sprite(content, "Icon", icon, iconSize, iconSize, UiStyle.OnAccent, depth + 2, iconX);
+            Sprite(content, "Icon", icon, iconSize, iconSize, textColour, depth + 2, iconX);
             if (localeKey != null)
             {
                 textX = iconSize * 0.5f + 6f;
@@ -110,7 +111,7 @@ public static class UiKit
         }
         if (localeKey != null)
         {
-            var label = Text(content, "Label", localeKey, UiStyle.ButtonTextSize, textWidth, UiStyle.OnAccent, depth + 3, textX);
+            var label = Text(content, "Label", localeKey, UiStyle.ButtonTextSize, textWidth, textColour, depth + 3, textX);
             label.font = UiStyle.BoldFont;
         }
         var button = root.AddComponent<UIButton>();
@@ -122,7 +123,7 @@ public static class UiKit
 
     public static UIButton AccentButton(Transform parent, string name, float width, string localeKey, Action onClick, float x = 0f, float y = 0f,
         string? icon = null, int depth = 10) =>
-        Button(parent, name, width, UiStyle.ButtonHeight, UiStyle.Accent, UiStyle.AccentEdge, localeKey, icon, onClick, depth, x, y);
+        Button(parent, name, width, UiStyle.ButtonHeight, UiStyle.Accent, UiStyle.AccentEdge, localeKey, icon, onClick, depth, x, y, UiStyle.AccentInk);
 
     public static UIButton SecondButton(Transform parent, string name, float width, string localeKey, Action onClick, float x = 0f, float y = 0f,
         string? icon = null, int depth = 10) =>

@@ -30,7 +30,8 @@ public static class UiSprites
         lock (_lock)
         {
             if (library.Contains(Ball)) return;
-            if (!library.Contains(StandardSprites.Star)) StandardSprites.PaintInto(library);
+            // The round screens' shapes (and the standard set) come first: the menus share them.
+            HudStyle.Sprite(HudStyle.CardSprite);
             var white = SKColors.White;
             library.Register(SpriteArt.RoundedRect(Card, 96, 96, 30, white, scale: 1f, pixelsPerUnit: 1f));
             library.Register(SpriteArt.RoundedRect(ButtonFace, 72, 72, 24, white, scale: 1f, pixelsPerUnit: 1f));

@@ -8,20 +8,22 @@ namespace Florbit.Game;
 /// </summary>
 public static class UiStyle
 {
-    public static readonly Color Ink = Color.FromRgba32(0x1C, 0x22, 0x3A);
-    public static readonly Color InkSoft = Color.FromRgba32(0x5A, 0x63, 0x80);
-    public static readonly Color Card = Color.FromRgba32(0xFB, 0xFA, 0xF5);
-    public static readonly Color CardEdge = Color.FromRgba32(0xD9, 0xD6, 0xCC);
-    public static readonly Color Accent = Color.FromRgba32(0xFF, 0x9A, 0x1F);
-    public static readonly Color AccentEdge = Color.FromRgba32(0xC8, 0x6A, 0x05);
-    public static readonly Color Second = Color.FromRgba32(0x1F, 0xB5, 0xA8);
-    public static readonly Color SecondEdge = Color.FromRgba32(0x12, 0x7F, 0x76);
-    public static readonly Color Danger = Color.FromRgba32(0xE8, 0x4A, 0x4A);
-    public static readonly Color DangerEdge = Color.FromRgba32(0xA8, 0x2C, 0x2C);
-    public static readonly Color Locked = new(0.08f, 0.1f, 0.18f, 0.6f);
-    public static readonly Color Dim = new(0.03f, 0.04f, 0.08f, 0.6f);
-    public static readonly Color OnAccent = Color.white;
-    public static readonly Color Header = Color.white;
+    // The palette of the round screens, so menus and round read as one game.
+    public static readonly Color Ink = HudStyle.Text;
+    public static readonly Color InkSoft = Color.FromRgba32(0xB4, 0xBC, 0xD8);
+    public static readonly Color Card = HudStyle.Card;
+    public static readonly Color CardEdge = HudStyle.CardEdge;
+    public static readonly Color Accent = HudStyle.PrimaryButton;
+    public static readonly Color AccentEdge = Color.FromRgba32(0xB8, 0x82, 0x10);
+    public static readonly Color AccentInk = HudStyle.PrimaryInk;
+    public static readonly Color Second = HudStyle.SecondaryButton;
+    public static readonly Color SecondEdge = Color.FromRgba32(0x28, 0x31, 0x55);
+    public static readonly Color Danger = HudStyle.Coral;
+    public static readonly Color DangerEdge = Color.FromRgba32(0xB0, 0x40, 0x34);
+    public static readonly Color Locked = new(0.06f, 0.08f, 0.16f, 0.72f);
+    public static readonly Color Dim = HudStyle.Backdrop;
+    public static readonly Color OnAccent = HudStyle.Text;
+    public static readonly Color Gold = HudStyle.Gold;
 
     public const float TitleSize = 60f;
     public const float HeadingSize = 44f;

@@ -1,0 +1,31 @@
+#!/usr/bin/env bash
+# Searches a clearing replay for every built-in level (or the levels given, as GROUP:NUMBER), in parallel,
+# and writes them to content/replays/GROUP-NUMBER.replay. A level that keeps its old replay is reported.
+set -uo pipefail
+cd "$(dirname "$0")/.."
+dotnet build -c Release src/Florbit.Desktop >/dev/null || exit 1
+exe=src/Florbit.Desktop/bin/Release/net10.0/florbit.dll
+work=$(mktemp -d)
+levels=("$@")
+if [ ${#levels[@]} -eq 0 ]; then
+  mapfile -t levels < <(grep -oE '"levelGroup": *"[^"]+", *"levelNumber": *[0-9]+' content/levels/levels.json \
+    | sed -E 's/"levelGroup": *"([^"]+)", *"levelNumber": *([0-9]+)/\1:\2/')
+fi
+pids=()
+for level in "${levels[@]}"; do
+  name=${level/:/-}
+  dotnet "$exe" --headless --data-dir "$work/$name" --level "$level" --solve "$work/$name.replay" >"$work/$name.log" 2>&1 &
+  pids+=($!)
+done
+status=0
+for i in "${!levels[@]}"; do
+  name=${levels[$i]/:/-}
+  if wait "${pids[$i]}"; then
+    cp "$work/$name.replay" "content/replays/$name.replay"
+    echo "${levels[$i]}: new replay written"
+  else
+    echo "${levels[$i]}: no replay found, see $work/$name.log"
+    status=1
+  fi
+done
+exit $status
