@@ -47,7 +47,7 @@ public sealed class StageFileTests : StageTestBase
             Assert.NotNull(StageDatabase.PrefabById(id)!.gameObject.GetComponentInChildren<TextMesh>(includeInactive: true));
         var tutorial = StageDatabase.PrefabById("tutorial_stage")!.transform;
         foreach (var stop in new[] { "Pause1ForHold", "Pause2ForRelease" })
-            Assert.True(tutorial.Find(stop)!.GetComponent<BoxCollider2D>()!.isTrigger);
+            Assert.True(tutorial.Find("Tutorial/" + stop)!.GetComponent<BoxCollider2D>()!.isTrigger);
     }
 
     [Fact]
