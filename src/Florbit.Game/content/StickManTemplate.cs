@@ -6,9 +6,10 @@ namespace Florbit.Game;
 /// <summary>
 /// The stickman: the root is his head and main body (the body the magnets pull, on the layer
 /// "StickManHead"), named "Head" so every limb's hinge chain ends there. Under it the drawn figure holds
-/// the limbs, each its own light body on a hinge: the torso "Body" hangs from the head, upper arms and
-/// thighs from the torso, forearms and shins from those. The torso, both upper arms and both thighs count
-/// for the stars (five); the forearms and shins go with the limb they hang from.
+/// the limbs, each its own light body on a hinge: the torso "Body" and both upper arms hang from the
+/// head, the thighs from the torso, forearms and shins from those. The torso, both upper arms and both
+/// thighs count for the stars (five); the forearms and shins go with the limb they hang from. Arms on the
+/// neck rather than the torso keep a torn-off torso from costing every star at once.
 /// </summary>
 public static class StickManTemplate
 {
@@ -19,13 +20,14 @@ public static class StickManTemplate
     public const float LimbWidth = 7f;
     private const float StrokeWidth = 7f;
 
-    // Masses: the head carries a little more than a third of the figure, so the pull turns him tightly,
-    // and no two joined bodies differ by more than 9:1.
-    public const float HeadMass = 0.6f;
-    private const float TorsoMass = 0.065f, UpperArmMass = 0.02f, ForearmMass = 0.015f, ThighMass = 0.025f, ShinMass = 0.02f;
+    // Masses: the magnets pull the head alone, and the lighter the whole figure the tighter he turns (a held
+    // magnet beside his path turns him back within 250 units). The head carries most of the mass so the
+    // speed keeping, which acts on the head, still holds him; no two joined bodies differ by more than 10:1.
+    public const float HeadMass = 0.45f;
+    private const float TorsoMass = 0.05f, UpperArmMass = 0.045f, ForearmMass = 0.02f, ThighMass = 0.025f, ShinMass = 0.02f;
 
-    // Limbs trail a little in flight and settle once loose.
-    private const float LimbDrag = 0.3f, LimbAngularDrag = 0.6f;
+    // Limbs trail behind in flight instead of swinging wide in a turn, and settle once loose.
+    private const float LimbDrag = 0.8f, LimbAngularDrag = 0.6f;
 
     /// <summary>Loose limbs bounce a little and grip the walls they land on.</summary>
     public static readonly PhysicsMaterial2D DetachedLimbMaterial = new("LooseLimb", friction: 0.8f, bounciness: 0.25f);
@@ -37,9 +39,9 @@ public static class StickManTemplate
     private static readonly LimbSpec[] _limbs =
     {
         new(BodyName, null, new(0f, -9f), new(0f, -37f), TorsoMass, true, -35f, 35f, false),
-        new("UpperArmL", BodyName, new(0f, -14f), new(-8f, -25.5f), UpperArmMass, true, -110f, 110f, true),
+        new("UpperArmL", null, new(0f, -11f), new(-8f, -25.5f), UpperArmMass, true, -110f, 110f, true),
         new("ForearmL", "UpperArmL", new(-8f, -25.5f), new(-13f, -37.5f), ForearmMass, false, -10f, 130f, false),
-        new("UpperArmR", BodyName, new(0f, -14f), new(8f, -25.5f), UpperArmMass, true, -110f, 110f, true),
+        new("UpperArmR", null, new(0f, -11f), new(8f, -25.5f), UpperArmMass, true, -110f, 110f, true),
         new("ForearmR", "UpperArmR", new(8f, -25.5f), new(13f, -37.5f), ForearmMass, false, -130f, 10f, false),
         new("ThighL", BodyName, new(0f, -37f), new(-4.5f, -53.5f), ThighMass, true, -60f, 60f, true),
         new("ShinL", "ThighL", new(-4.5f, -53.5f), new(-6f, -69.5f), ShinMass, false, -120f, 5f, false),

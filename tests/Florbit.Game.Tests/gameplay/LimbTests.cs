@@ -52,9 +52,11 @@ public sealed class LimbTests : RoundFixture
         Assert.Equal(4, stickMan.ScoredLimbsCount);
         Assert.False(Find(stickMan, "ForearmL").attachedToHead);
 
+        // The thighs hang from the torso; the other arm hangs from the head and still counts.
         body.Detach(new Collision2D());
         Host.Run(1);
-        Assert.Equal(0, stickMan.ScoredLimbsCount);
+        Assert.Equal(1, stickMan.ScoredLimbsCount);
+        Assert.False(Find(stickMan, "ThighR").attachedToHead);
         Assert.NotNull(Find(stickMan, "ThighL").GetComponent<HingeJoint2D>());
         Assert.Null(body.GetComponent<HingeJoint2D>());
     }
