@@ -67,6 +67,14 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void The_pilot_clears_the_first_level_headless()
+    {
+        var result = Run(null, "--headless", "--data-dir", Path.Combine(_folder, "data"), "--level", "production:1", "--autoplay");
+        Assert.True(result.exitCode == 0, result.output);
+        Assert.Matches(@"(?m)^round level=production:1 result=cleared stars=[1-5] frames=\d+$", result.output);
+    }
+
+    [Fact]
     public void A_level_missing_from_the_catalogue_is_a_bad_command_line()
     {
         var result = Run(null, "--headless", "--data-dir", Path.Combine(_folder, "data"), "--level", "production:99");

@@ -26,6 +26,7 @@ public sealed class TutorialTests : CatalogueFixture
 
     public override void Dispose()
     {
+        Game.isGameOver = false;
         TutorialController.ResetState();
         Time.timeScale = 1f;
         base.Dispose();
@@ -96,6 +97,26 @@ public sealed class TutorialTests : CatalogueFixture
         _controller.Step(true);
         _controller.Step(false);
         Assert.Equal(TutorialState.TutorialFinished, TutorialController.state);
+    }
+
+    [Fact]
+    public void AStopReachedAfterTheRoundEndedLeavesTimeRunning()
+    {
+        Game.isGameOver = true;
+        var area = new GameObject("Pause1ForHold");
+        area.transform.SetParent(_controller.transform, false);
+        var box = area.AddComponent<BoxCollider2D>();
+        box.size = new System.Numerics.Vector2(100f, 100f);
+        box.isTrigger = true;
+        area.AddComponent<TutorialActionCollider>();
+        var visitor = new GameObject("stickman");
+        visitor.AddComponent<Rigidbody2D>().gravityScale = 0f;
+        visitor.AddComponent<CircleCollider2D>().radius = 10f;
+        visitor.AddComponent<StickManController>();
+
+        Host.Run(3);
+
+        Assert.Equal((TutorialState.Countdown, 1f), (TutorialController.state, Time.timeScale));
     }
 
     [Theory]

@@ -101,8 +101,9 @@ public sealed class RoundFlowTests : ScreenFixture
         Play(1);
         var prompt = TaggedObjects.GetReadyUi!;
         Assert.True(prompt.isShowing);
-        Host.RunSeconds(3.6f);
-        Assert.Equal(0, prompt.currentCount);
+        // The count ends on the straight, before the tutorial's first stop holds time.
+        Assert.True(Host.RunUntil(() => prompt.currentCount == 0, 240));
+        Assert.Equal(1f, Time.timeScale);
 
         if (!Game.isGameOver) Game.GameOver();
         Host.RunSeconds(1.5f);
