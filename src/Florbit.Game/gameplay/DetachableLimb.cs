@@ -70,6 +70,7 @@ public sealed class DetachableLimb : Behaviour
         _detached = true;
         bool wasAttached = LiveHingeChainBeforeDetach();
         RemoveJoints();
+        LeaveFigure();
         var normal = collision.contactCount > 0 ? collision.GetContact(0).normal : Vector2.Zero;
         var point = collision.contactCount > 0 ? collision.GetContact(0).point : new Vector2(transform.position.X, transform.position.Y);
         var body = GetComponent<Rigidbody2D>();
@@ -97,6 +98,14 @@ public sealed class DetachableLimb : Behaviour
         bool attached = attachedToHead;
         _detached = true;
         return attached;
+    }
+
+    // A lost limb lies in the stages from now on: it outlives a retry, is counted against the loose-limb
+    // limit, and goes when another level is loaded. What hangs from it comes along under it.
+    private void LeaveFigure()
+    {
+        var stageRoot = TaggedObjects.StageRoot;
+        if (stageRoot != null && !transform.IsChildOf(stageRoot)) transform.SetParent(stageRoot, true);
     }
 
     // The joints leave the world now and the components at the end of the frame.

@@ -50,7 +50,12 @@ public sealed class LimbTests : RoundFixture
 
         arm.Detach(new Collision2D());
         Assert.Equal(4, stickMan.ScoredLimbsCount);
-        Assert.False(Find(stickMan, "ForearmL").attachedToHead);
+        var forearm = Find(stickMan, "ForearmL");
+        Assert.False(forearm.attachedToHead);
+        Assert.NotNull(forearm.GetComponent<HingeJoint2D>());
+        // The lost arm lies in the stages now, its forearm still under it.
+        Assert.Same(StageRoot.transform, arm.transform.parent);
+        Assert.Same(arm.transform, forearm.transform.parent);
 
         // The thighs hang from the torso; the other arm hangs from the head and still counts.
         body.Detach(new Collision2D());
@@ -205,9 +210,10 @@ public sealed class LimbTests : RoundFixture
 
     private static PhysicsMaterial2D? TouchingMaterial(DetachableLimb limb) => limb.GetComponent<Collider2D>()!.sharedMaterial;
 
+    // Searches the whole scene: torn-off limbs have left the figure.
     private static DetachableLimb Find(StickManController stickMan, string name)
     {
-        foreach (var limb in stickMan.GetComponentsInChildren<DetachableLimb>(true))
+        foreach (var limb in GameObject.FindObjectsOfType<DetachableLimb>(true))
             if (limb.gameObject.name == name) return limb;
         throw new InvalidOperationException("no limb " + name);
     }
