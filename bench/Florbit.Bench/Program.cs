@@ -10,6 +10,7 @@ public static class Program
         ["render"] = _ => RenderBench.Run(),
         ["text"] = _ => { TextBench.Run(Console.Out); return 0; },
         ["ui"] = _ => UiBench.Run(),
+        ["game"] = GameBench.Run,
     };
 
     public static int Main(string[] args)

@@ -25,6 +25,8 @@ public sealed record CommandLineOptions
     public bool autoplay { get; init; }
     /// <summary>Search holds that clear the level and write them to this file.</summary>
     public string? solve { get; init; }
+    /// <summary>Serve a solver's candidate rounds for this level over standard input and output.</summary>
+    public string? solveWorker { get; init; }
 }
 
 /// <summary>A command line that cannot be run; the message says what is wrong with it.</summary>
@@ -48,6 +50,7 @@ public static class CommandLine
         "  --record FILE       write the holds of each round to FILE when it ends (the latest round)\n" +
         "  --solve FILE        search holds that clear the level, write them to FILE and play them headless\n" +
         "  --showcase          open the engine showcase instead of the game\n" +
+        "  --solve-worker GROUP:NUMBER  play candidate holds for --solve (started by it)\n" +
         "  --help              show this message";
 
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
@@ -83,6 +86,7 @@ public static class CommandLine
                 "--replay" => options with { replay = Value(args, ref i, name, inline) },
                 "--record" => options with { record = Value(args, ref i, name, inline) },
                 "--solve" => options with { solve = Value(args, ref i, name, inline) },
+                "--solve-worker" => options with { solveWorker = LevelValue(name, Value(args, ref i, name, inline)) },
                 _ when name.StartsWith('-') => throw new CommandLineException($"unknown option {name}"),
                 _ => throw new CommandLineException($"unexpected argument '{arg}'"),
             };

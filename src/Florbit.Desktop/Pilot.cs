@@ -31,13 +31,15 @@ internal static class Pilot
                 log.WriteLine("florbit: " + e.Message);
             }
         }
-        return Solve(level, log);
+        return Solve(level, log, SolverWorkers.DefaultCount);
     }
 
-    public static HoldRecording? Solve(LevelName level, TextWriter log)
+    /// <summary>Searches holds that clear the level, with that many worker processes (0: all in this process).</summary>
+    public static HoldRecording? Solve(LevelName level, TextWriter log, int workers = 0)
     {
         using var scratch = new ScratchFolder();
-        var solver = new HoldSolver(scratch.path, level) { report = line => log.WriteLine("solve " + level + ": " + line) };
+        using var pool = workers > 0 ? new SolverWorkers(level, workers) : null;
+        var solver = new HoldSolver(scratch.path, level, pool) { report = line => log.WriteLine("solve " + level + ": " + line) };
         var holds = solver.Solve();
         log.WriteLine($"solve {level}: {(holds != null ? "cleared" : "gave up")} after {solver.evaluations} rounds");
         return holds;

@@ -17,6 +17,11 @@ internal sealed partial class Session
     private int RunGame()
     {
         if (options.solve != null) return Solve();
+        if (options.solveWorker != null && LevelName.TryParse(options.solveWorker, out var served))
+        {
+            Log.SetSinks();
+            return SolverWorkers.Serve(served, Console.In, Console.Out);
+        }
         var level = ChosenLevel();
         if (options.autoplay) _holds = Pilot.PlanFor(level!.Value, Console.Out);
         BuildGame(level);
@@ -94,7 +99,7 @@ internal sealed partial class Session
     private int Solve()
     {
         if (!LevelName.TryParse(options.level, out var level)) throw new UsageException("option --solve needs --level");
-        var holds = Pilot.Solve(level, Console.Out);
+        var holds = Pilot.Solve(level, Console.Out, SolverWorkers.DefaultCount);
         if (holds == null)
         {
             Console.Error.WriteLine($"florbit: found no holds that clear {level}");

@@ -19,6 +19,15 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void Playing_options_are_read_with_their_values()
+    {
+        Assert.Equal(new CommandLineOptions { level = "production:3", replay = "a.replay", record = "b.replay", headless = true },
+            CommandLine.Parse(new[] { "--level", "production:3", "--replay=a.replay", "--record", "b.replay", "--headless" }));
+        Assert.Equal(new CommandLineOptions { level = "g:1", autoplay = true }, CommandLine.Parse(new[] { "--autoplay", "--level=g:1" }));
+        Assert.Equal(new CommandLineOptions { showcase = true }, CommandLine.Parse(new[] { "--showcase" }));
+    }
+
+    [Fact]
     public void No_options_run_the_window_until_it_closes()
     {
         Assert.Equal(new CommandLineOptions(), CommandLine.Parse(Array.Empty<string>()));
@@ -36,6 +45,14 @@ public sealed class CommandLineTests
     [InlineData("option --data-dir needs a value", "--data-dir=")]
     [InlineData("option --headless takes no value", "--headless=yes")]
     [InlineData("option --dev is given more than once", "--dev", "--dev")]
+    [InlineData("option --level needs GROUP:NUMBER with a number of at least 1, not 'production'", "--level", "production")]
+    [InlineData("option --level needs GROUP:NUMBER with a number of at least 1, not 'production:0'", "--level", "production:0")]
+    [InlineData("option --level needs GROUP:NUMBER with a number of at least 1, not ':3'", "--level", ":3")]
+    [InlineData("options --replay and --autoplay cannot be combined", "--level", "g:1", "--replay", "a", "--autoplay")]
+    [InlineData("option --autoplay needs --level", "--autoplay")]
+    [InlineData("option --solve needs --level", "--solve", "out.replay")]
+    [InlineData("option --solve cannot be combined with --replay, --autoplay or --record", "--level", "g:1", "--solve", "o", "--record", "r")]
+    [InlineData("option --showcase cannot be combined with playing options", "--showcase", "--level", "g:2")]
     public void Malformed_command_lines_are_refused_with_a_reason(string message, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
@@ -45,6 +62,8 @@ public sealed class CommandLineTests
     [Theory]
     [InlineData("--nonsense")]
     [InlineData("--frames", "many")]
+    [InlineData("--level", "production:x")]
+    [InlineData("--autoplay")]
     public void The_program_prints_the_usage_and_exits_2_for_a_bad_command_line(params string[] args)
     {
         var error = new StringWriter();

@@ -57,6 +57,55 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(CountNear(image, 0x22, 0x2B, 0x48, 0, 720) > 50_000, "no language panel in the screenshot");
     }
 
+    [Fact]
+    public void A_headless_replay_plays_its_level_and_prints_the_round_line()
+    {
+        string replay = Path.Combine(AppContext.BaseDirectory, "content", "replays", "production-2.replay");
+        var result = Run(null, "--headless", "--data-dir", Path.Combine(_folder, "data"), "--level", "production:2", "--replay", replay);
+        Assert.True(result.exitCode == 0, result.output);
+        Assert.Matches(@"(?m)^round level=production:2 result=cleared stars=[1-5] frames=\d+$", result.output);
+    }
+
+    [Fact]
+    public void The_pilot_clears_the_first_level_headless()
+    {
+        var result = Run(null, "--headless", "--data-dir", Path.Combine(_folder, "data"), "--level", "production:1", "--autoplay");
+        Assert.True(result.exitCode == 0, result.output);
+        Assert.Matches(@"(?m)^round level=production:1 result=cleared stars=[1-5] frames=\d+$", result.output);
+    }
+
+    [Fact]
+    public void A_level_missing_from_the_catalogue_is_a_bad_command_line()
+    {
+        var result = Run(null, "--headless", "--data-dir", Path.Combine(_folder, "data"), "--level", "production:99");
+        Assert.Equal(2, result.exitCode);
+        Assert.Contains("florbit: there is no level production:99", result.output);
+    }
+
+    [Fact]
+    public void Recorded_holds_replay_to_the_same_round()
+    {
+        string replay = Path.Combine(AppContext.BaseDirectory, "content", "replays", "production-2.replay");
+        string recorded = Path.Combine(_folder, "recorded.replay");
+        var first = Run(null, "--headless", "--data-dir", Path.Combine(_folder, "a"), "--replay", replay, "--record", recorded);
+        var second = Run(null, "--headless", "--data-dir", Path.Combine(_folder, "b"), "--replay", recorded);
+        Assert.True(first.exitCode == 0 && second.exitCode == 0, first.output + second.output);
+        Assert.Equal(RoundLine(first.output), RoundLine(second.output));
+    }
+
+    [Fact]
+    public void A_damaged_replay_file_is_a_bad_command_line_that_names_its_line()
+    {
+        string replay = Path.Combine(_folder, "bad.replay");
+        File.WriteAllText(replay, "level production:2\nhold 40 30\n");
+        var result = Run(null, "--headless", "--data-dir", Path.Combine(_folder, "data"), "--replay", replay);
+        Assert.Equal(2, result.exitCode);
+        Assert.Contains("bad.replay:2: a hold must press on frame 1 or later and release after it, not 40..30", result.output);
+    }
+
+    private static string RoundLine(string output) =>
+        System.Text.RegularExpressions.Regex.Match(output, "(?m)^round .*$").Value;
+
     private static int CountNear(Image image, byte r, byte g, byte b, int fromRow, int toRow)
     {
         int count = 0;

@@ -5,7 +5,7 @@ namespace Florbit.Game;
 
 /// <summary>
 /// The look of the stage pieces, painted on first use into the shared sprite library. One art unit is one
-/// world unit, painted at twice that resolution. Deadly boundaries are warm with a dark hazard edge;
+/// world unit, painted at twice that resolution. Deadly boundaries are dark with a glowing orange hazard edge;
 /// plain walls are cool slate; sticky walls violet; bounce walls bright green; magnets glow, repulsors bristle.
 /// </summary>
 public static class StageArt
@@ -43,12 +43,12 @@ public static class StageArt
     {
         Sprite[] sprites =
         [
-            SpriteArt.RoundedRect(BoundarySprite, 48, 48, 10, new SKColor(0xF2, 0x54, 0x2D), new SKColor(0x5C, 0x12, 0x08), 5, Scale, Scale),
+            SpriteArt.RoundedRect(BoundarySprite, 48, 48, 10, new SKColor(0x3B, 0x10, 0x0C), new SKColor(0xFF, 0x6A, 0x1F), 6, Scale, Scale),
             SpriteArt.RoundedRect(WallSprite, 48, 48, 8, new SKColor(0x2E, 0x3A, 0x59), new SKColor(0x9F, 0xB3, 0xE0), 3, Scale, Scale),
             SpriteArt.RoundedRect(StickySprite, 48, 48, 14, new SKColor(0x8E, 0x44, 0xAD), new SKColor(0xF0, 0xC8, 0xFF), 4, Scale, Scale),
             SpriteArt.RoundedRect(BounceSprite, 48, 48, 18, new SKColor(0x2E, 0xCC, 0x71), new SKColor(0xEA, 0xFF, 0xF1), 6, Scale, Scale),
             SpriteArt.Circle(MagnetSprite, 22, new SKColor(0xE8, 0xFD, 0xFF), new SKColor(0x6C, 0xF0, 0xFF, 0xC0), 26, Scale, Scale),
-            SpriteArt.Circle(PostSprite, 32, new SKColor(0xF2, 0x54, 0x2D), new SKColor(0x5C, 0x12, 0x08), 3, Scale, Scale),
+            SpriteArt.Circle(PostSprite, 30, new SKColor(0x3B, 0x10, 0x0C), new SKColor(0xFF, 0x6A, 0x1F, 0xE0), 4, Scale, Scale),
             SpriteArt.Gear(RepulsorSprite, 34, new SKColor(0xFF, 0x3D, 0x7F), 12, 0.3f, Scale, Scale),
             SpriteArt.RoundedRect(BackgroundSprite, 160, 160, 60, SKColors.White, default, 0, Scale, Scale),
             SpriteArt.RoundedRect(ExitGateSprite, 24, 48, 10, new SKColor(0xFF, 0xD1, 0x4A), new SKColor(0xFF, 0xFF, 0xFF), 4, Scale, Scale),

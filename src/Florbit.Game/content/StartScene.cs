@@ -26,6 +26,7 @@ public static class StartScene
     public static void RegisterTemplates()
     {
         DataTemplates.Register();
+        SoundAssets.Register();
         FxTemplates.Register();
         GameplayTemplates.Register();
         StageTemplates.Register();
@@ -112,6 +113,7 @@ public static class StartScene
         RoundLinks.addWinFireworks = FxManager.AddWinFireworks;
         RoundLinks.addLimbLossExplosion = FxManager.AddLimbLossExplosion;
         RoundLinks.removeAllEffects = FxManager.RemoveAll;
+        StageLinks.addExplosion = FxManager.AddExplosion;
         RoundLinks.playSound = AudioHelper.Play;
         StageLoadingManager.LinkRound();
     }

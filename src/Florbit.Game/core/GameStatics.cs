@@ -37,6 +37,7 @@ public static class GameStatics
         RoundLinks.Reset();
         RoundClock.ResetState();
         TouchController.Reset();
+        EscapeKey.Reset();
         TutorialController.ResetState();
         ActiveMagnetHighlight.Instance = null;
         GameCharacter.targetSpeed = 85f * 3.6f;
@@ -47,6 +48,7 @@ public static class GameStatics
         StageLoadingManager.ResetState();
         StageFactory.Reset();
         StreamingLinks.Reset();
+        StageLinks.Reset();
         StageDatabase._stageMetaData = null;
         Stage.StageName = 0;
     }
@@ -60,6 +62,7 @@ public static class GameStatics
         ServerTimeManager.Reset();
         ScheduledNotifManager.Reset();
         AnalyticsClient.Reset();
+        AttributionClient.Reset();
         AdManager.Reset();
         AdServiceDriverQueue.Reset();
         DummyAdDriver.Reset();

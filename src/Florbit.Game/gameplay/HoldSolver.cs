@@ -6,68 +6,122 @@ namespace Florbit.Game;
 /// <summary>
 /// Searches hold timings that clear a level by playing it again and again headless. Holds are chosen one
 /// at a time: every candidate for the next hold (a wait, then a press of some length) is played from the
-/// start to a short horizon after it, and the one that leaves the stickman furthest along, alive, is kept.
+/// start to a short horizon after it, and the few that leave the stickman furthest along, alive, are
+/// taken on to the next hold (a beam search, so one dead end does not end the search).
 /// </summary>
 public sealed class HoldSolver
 {
-    private static readonly int[] Gaps = [1, 5, 10, 18, 28, 40, 55, 75];
-    private static readonly int[] Lengths = [4, 8, 14, 22, 32, 45, 60, 80, 105];
+    private static readonly int[] Gaps = [1, 8, 18, 32, 50, 75];
+    private static readonly int[] Lengths = [5, 12, 22, 35, 55, 80, 110, 160, 240];
     private const int Horizon = 110;
     private const int WaitStep = 30;
+    private const int BeamWidth = 4;
 
     private readonly HeadlessRound _round;
     private readonly LevelName _level;
+    private readonly ISolverEvaluator _evaluator;
 
-    public HoldSolver(string dataFolder, LevelName level)
+    public HoldSolver(string dataFolder, LevelName level, ISolverEvaluator? evaluator = null)
     {
         _round = new HeadlessRound(dataFolder);
         _level = level;
+        _evaluator = evaluator ?? new LocalSolverEvaluator(dataFolder, level);
     }
 
     /// <summary>Rounds played at most before the search gives up.</summary>
-    public int maxEvaluations { get; set; } = 6000;
+    public int maxEvaluations { get; set; } = 40000;
 
     /// <summary>Frames the whole round may last.</summary>
     public int maxRoundFrames { get; set; } = HeadlessRound.DefaultMaxFrames;
 
     public int evaluations { get; private set; }
 
-    /// <summary>Receives a line for every hold the search keeps.</summary>
+    /// <summary>Receives a line for every step of the search.</summary>
     public Action<string>? report { get; set; }
 
-    /// <summary>Holds that clear the level, checked by a full round, or null when none were found.</summary>
+    private sealed class Step(List<(SolverScore score, List<Hold> holds, int cursor)> options)
+    {
+        public readonly List<(SolverScore score, List<Hold> holds, int cursor)> options = options;
+        public readonly HashSet<(int, int)> seen = new();
+        public int next;
+    }
+
+    /// <summary>
+    /// Holds that clear the level, checked by a full round, or null when none were found. Each step takes
+    /// the best few ways on from the step before; when all of them die, the search goes back a step and
+    /// takes the next best there.
+    /// </summary>
     public HoldRecording? Solve()
     {
-        var holds = new List<Hold>();
-        int cursor = 0;
-        while (evaluations < maxEvaluations && cursor < maxRoundFrames)
+        var steps = new Stack<Step>();
+        steps.Push(new Step([(new SolverScore(false, true, 0, 0f), new List<Hold>(), 0)]));
+        while (steps.Count > 0 && evaluations < maxEvaluations)
         {
-            var best = Evaluate(holds, cursor + Horizon);
-            if (best.cleared) return Verified(holds);
-            List<Hold>? bestHolds = null;
+            var beam = TakeBeam(steps.Peek());
+            if (beam.Count == 0)
+            {
+                steps.Pop();
+                continue;
+            }
+            var (found, options) = Expand(beam);
+            if (found != null) return found;
+            steps.Push(new Step(options));
+        }
+        return null;
+    }
+
+    // The next few ways on that keep him alive, skipping ways that end in the same place as one taken.
+    private static List<(List<Hold> holds, int cursor)> TakeBeam(Step step)
+    {
+        var beam = new List<(List<Hold> holds, int cursor)>();
+        while (step.next < step.options.Count && beam.Count < BeamWidth)
+        {
+            var (score, holds, cursor) = step.options[step.next++];
+            if (!score.alive)
+            {
+                step.next = step.options.Count; // sorted: the rest are dead too
+                break;
+            }
+            if (!step.seen.Add((score.exits, (int)MathF.Round(score.distance / 4f)))) continue;
+            beam.Add((holds, cursor));
+        }
+        return beam;
+    }
+
+    private (HoldRecording? found, List<(SolverScore score, List<Hold> holds, int cursor)> options) Expand(List<(List<Hold> holds, int cursor)> beam)
+    {
+        var candidates = new List<(IReadOnlyList<Hold> holds, int horizon)>();
+        var nexts = new List<(List<Hold> holds, int cursor)>();
+        foreach (var (holds, cursor) in beam)
+        {
+            if (cursor >= maxRoundFrames) continue;
+            candidates.Add((holds, cursor + WaitStep + Horizon));
+            nexts.Add((holds, cursor + WaitStep));
             foreach (int gap in Gaps)
                 foreach (int length in Lengths)
                 {
                     int press = cursor + gap;
                     var candidate = new List<Hold>(holds) { new(press, press + length) };
-                    var score = Evaluate(candidate, press + length + Horizon);
-                    if (score.cleared) return Verified(candidate);
-                    if (score.value > best.value)
-                    {
-                        best = score;
-                        bestHolds = candidate;
-                    }
+                    candidates.Add((candidate, press + length + Horizon));
+                    nexts.Add((candidate, press + length));
                 }
-            if (bestHolds == null)
-            {
-                cursor += WaitStep; // nothing beats waiting: let him fly on
-                continue;
-            }
-            holds = bestHolds;
-            cursor = holds[^1].release;
-            report?.Invoke($"kept hold {holds[^1].press}..{holds[^1].release}: {best.exits} exits, {(best.alive ? "alive" : "dead")}, {best.distance:0} units to go");
         }
-        return null;
+        var scores = _evaluator.EvaluateAll(candidates);
+        evaluations += scores.Count;
+        var options = new List<(SolverScore score, List<Hold> holds, int cursor)>(scores.Count);
+        for (int i = 0; i < scores.Count; i++)
+        {
+            if (scores[i].cleared && Verified(nexts[i].holds) is { } cleared) return (cleared, options);
+            options.Add((scores[i], nexts[i].holds, nexts[i].cursor));
+        }
+        options.Sort((a, b) => b.score.value.CompareTo(a.score.value));
+        if (options.Count > 0)
+        {
+            var best = options[0];
+            report?.Invoke($"{evaluations} rounds: best way on ends at frame {best.cursor}, {best.score.exits} exits, "
+                + $"{best.score.distance:0} units to go{(best.score.alive ? "" : ", dead")}");
+        }
+        return (null, options);
     }
 
     private HoldRecording? Verified(List<Hold> holds)
@@ -77,26 +131,8 @@ public sealed class HoldSolver
         return result is { cleared: true } ? recording : null;
     }
 
-    private readonly record struct Score(bool cleared, bool alive, int exits, float distance)
-    {
-        public double value => exits * 1e6 + (alive ? 5000 : 0) - distance;
-    }
-
-    private Score Evaluate(List<Hold> holds, int horizon)
-    {
-        evaluations++;
-        var recording = new HoldRecording(holds);
-        int exits = 0;
-        float distance = 0f;
-        _round.afterFrame = _ => (exits, distance) = Progress();
-        var result = _round.Play(_level, recording.IsHeld, Math.Min(horizon, maxRoundFrames));
-        _round.afterFrame = null;
-        if (result is { cleared: true }) return new Score(true, true, int.MaxValue / 2, 0f);
-        return new Score(false, result == null, exits, distance);
-    }
-
     /// <summary>Exits passed so far and the distance from the stickman to the exit of the stage he is on.</summary>
-    private static (int exits, float distance) Progress()
+    internal static (int exits, float distance) Progress()
     {
         int exits = Math.Max(0, StageLoadingManager.stageLoadCount - 2) + (StageLoadingManager.isOnLastStageOfLevel ? 1 : 0);
         var stickMan = TaggedObjects.StickMan;

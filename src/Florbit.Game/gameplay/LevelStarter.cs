@@ -23,6 +23,9 @@ public sealed class LevelStarter : Behaviour
             Log.Error("There is no level " + level);
             return;
         }
+        // Rebuilding the stage list reseeds the shared random generator from the level's seed, so the
+        // round's flailing limbs move the same way however the process got here.
+        data.BuildStageData();
         StageLoadingManager.LoadLevel(data);
     }
 

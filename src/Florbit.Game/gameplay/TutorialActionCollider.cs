@@ -10,8 +10,9 @@ public sealed class TutorialActionCollider : Behaviour
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {
-        // Loose limbs and other bodies pass through; only the stickman's root counts.
-        if (other.gameObject.GetComponent<StickManController>() == null) return;
+        // Loose limbs and other bodies pass through; only the stickman's root counts. A round already over
+        // must not stop time, or the end screen waiting on game time would never open.
+        if (other.gameObject.GetComponent<StickManController>() == null || Game.isGameOver) return;
         var controller = GetComponentInParent<TutorialController>();
         if (controller == null) return;
         if (gameObject.name == Pause1ForHold) controller.OnPause1ForHold();

@@ -13,7 +13,7 @@ public sealed class TutorialController : Behaviour
 
     public static TutorialState state = TutorialState.Countdown;
 
-    private IGetReadyPrompt? _ui;
+    private GetReadyUI? _ui;
 
     /// <summary>The next level start shows the tutorial; the write is not flushed.</summary>
     public static bool ShouldShowTutorial
@@ -25,7 +25,7 @@ public sealed class TutorialController : Behaviour
     /// <summary>Touch is blocked while the countdown of a tutorial round runs.</summary>
     public static bool TouchDisabled => state == TutorialState.Countdown && ShouldShowTutorial;
 
-    private IGetReadyPrompt? ui => _ui ??= TaggedObjects.FromTag<IGetReadyPrompt>(GameTags.GetReadyUI);
+    private GetReadyUI? ui => _ui ??= TaggedObjects.GetReadyUi;
 
     protected override void Start() => Reset();
 

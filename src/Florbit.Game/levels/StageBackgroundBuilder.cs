@@ -9,7 +9,7 @@ namespace Florbit.Game;
 /// </summary>
 internal static class StageBackgroundBuilder
 {
-    public const float Margin = 90f;
+    public const float Margin = 600f;
     public const int SortingOrder = -100;
 
     public static void Add(Transform root, object? written, StageFileProblems problems)

@@ -77,11 +77,21 @@ public static class StageFactory
             next.transform.position += previous.EndPoint.position - next.SpawnPoint.position;
     }
 
-    public static System.Numerics.Vector2 EntranceDirection(Stage stage) =>
-        stage.SpawnPoint != null ? StageDirections.Of(stage.SpawnPoint) : System.Numerics.Vector2.UnitX;
+    /// <summary>The direction of the stage's entrance, or of its spawn point when it has none.</summary>
+    public static System.Numerics.Vector2 EntranceDirection(Stage stage)
+    {
+        var entrance = stage.Entrance;
+        if (entrance != null) return entrance.Direction;
+        return stage.SpawnPoint != null ? StageGate.Direction(stage.SpawnPoint) : System.Numerics.Vector2.UnitX;
+    }
 
-    public static System.Numerics.Vector2 ExitDirection(Stage stage) =>
-        stage.EndPoint != null ? StageDirections.Of(stage.EndPoint) : System.Numerics.Vector2.UnitX;
+    /// <summary>The direction of the stage's exit, or of its end point when it has none.</summary>
+    public static System.Numerics.Vector2 ExitDirection(Stage stage)
+    {
+        var exit = stage.Exit;
+        if (exit != null) return exit.Direction;
+        return stage.EndPoint != null ? StageGate.Direction(stage.EndPoint) : System.Numerics.Vector2.UnitX;
+    }
 
     public static void Destroy(Stage s) => Prefab.Destroy(s.gameObject);
 

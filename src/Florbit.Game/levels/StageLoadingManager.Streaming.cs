@@ -80,7 +80,8 @@ public sealed partial class StageLoadingManager
             stage.transform.position = System.Numerics.Vector3.Zero;
             stage.transform.rotation = System.Numerics.Quaternion.Identity;
         }
-        if (!stage.IsStartingStage && !skipLoadingAnimation) StreamingLinks.fadeInStage?.Invoke(stage);
+        if (!stage.IsStartingStage && !skipLoadingAnimation && stage.GetComponent<StageLoadAnimation>() == null)
+            stage.gameObject.AddComponent<StageLoadAnimation>();
         _activeStages.Add(stage);
         _currentStageIndex = _activeStages.Count / 2;
         stageLoadCount++;
@@ -107,9 +108,8 @@ public sealed partial class StageLoadingManager
         var oldest = _activeStages[0];
         _activeStages.RemoveAt(0);
         if (Verbose) Log.Info("StageLoadingManager -- destroying oldest stage: " + oldest.gameObject.name);
-        if (StreamingLinks.fadeOutAndDestroyStage != null) StreamingLinks.fadeOutAndDestroyStage(oldest);
-        else StageFactory.Destroy(oldest);
+        oldest.gameObject.AddComponent<DestroyStageAnimation>();
     }
 
-    private static void ShowExit(Stage stage) => StreamingLinks.showExitMarker?.Invoke(stage);
+    private static void ShowExit(Stage stage) => stage.Exit?.ShowSprites();
 }

@@ -80,7 +80,7 @@ public sealed partial class StageLoadingManager : Behaviour
         }
 
         TutorialController.ShouldShowTutorial = newLevelData.levelNumber == 1;
-        var prompt = TaggedObjects.FromTag<IGetReadyPrompt>(GameTags.GetReadyUI);
+        var prompt = TaggedObjects.GetReadyUi;
         if (TutorialController.ShouldShowTutorial) prompt?.Show();
         else prompt?.Hide();
 

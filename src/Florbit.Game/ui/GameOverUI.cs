@@ -27,7 +27,7 @@ public sealed class GameOverUI : Behaviour
     {
         RoundLinks.showGameOverScreen = delay => TaggedObjects.GameOverUI?.Show(delay);
         RoundLinks.hideGameOverScreen = () => TaggedObjects.GameOverUI?.Hide();
-        EndScreenMotion.HideForPlay();
+        EndScreens.HideForPlay();
         if (retryButton != null) retryButton.onClick += OnRetryClick;
         if (levelSelectButton != null) levelSelectButton.onClick += OnLevelSelectClick;
         Hide();
@@ -67,20 +67,20 @@ public sealed class GameOverUI : Behaviour
     {
         DetachableLimb.RemoveDetachedLimbs();
         Hide();
-        EndScreenMotion.ShowLevelSelect();
+        EndScreens.ShowLevelSelect();
     }
 
     // Each step checks the flag: a screen hidden while it waited (a new round began) stays hidden.
     private void ShowTitle()
     {
         if (!isShown || gameOverLabel == null) return;
-        EndScreenMotion.DropIn(gameOverLabel, originalGameOverLabelPosition, TitleDrop, 0.25f, forceShow: false);
+        EndScreens.DropIn(gameOverLabel, originalGameOverLabelPosition, TitleDrop, 0.25f, forceShow: false);
     }
 
     private void ShowPanel()
     {
         if (!isShown || scoreAndRetryPanel == null) return;
-        EndScreenMotion.RiseIn(scoreAndRetryPanel, originalScoreAndRetryPosition, PanelRise, fadeTime: 0.25f, moveTime: 0.15f, forceShow: false);
+        EndScreens.RiseIn(scoreAndRetryPanel, originalScoreAndRetryPosition, PanelRise, fadeTime: 0.25f, moveTime: 0.15f, forceShow: false);
     }
 
     private void SaveWhenShown()

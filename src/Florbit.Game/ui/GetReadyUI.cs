@@ -9,7 +9,7 @@ namespace Florbit.Game;
 /// each number, a circle that fills once per second and a bar that widens; it also carries the press-here
 /// and now-release hints that the tutorial switches on and off.
 /// </summary>
-public sealed class GetReadyUI : Behaviour, IGetReadyPrompt
+public sealed class GetReadyUI : Behaviour
 {
     public const int startCount = 3;
     /// <summary>Relative width the bar gains per second of game time.</summary>

@@ -32,7 +32,7 @@ public sealed class LevelClearedUI : Behaviour
     protected override void Awake()
     {
         RoundLinks.showLevelClearedScreen = delay => TaggedObjects.LevelClearedUI?.Show(delay);
-        EndScreenMotion.HideForPlay();
+        EndScreens.HideForPlay();
         if (nextLevelButton != null) nextLevelButton.onClick += OnNextLevelClick;
         if (retryButton != null) retryButton.onClick += OnRetryClick;
         if (levelSelectButton != null) levelSelectButton.onClick += OnLevelSelectClick;
@@ -80,14 +80,14 @@ public sealed class LevelClearedUI : Behaviour
     public void OnLevelSelectClick()
     {
         Hide();
-        EndScreenMotion.ShowLevelSelect();
+        EndScreens.ShowLevelSelect();
     }
 
     // Each step checks the flag: a screen hidden while it waited (a new round began) stays hidden.
     private void ShowTitle()
     {
         if (!isShown || gameOverLabel == null) return;
-        EndScreenMotion.DropIn(gameOverLabel, originalGameOverLabelPosition, TitleDrop, 0.25f, forceShow: true);
+        EndScreens.DropIn(gameOverLabel, originalGameOverLabelPosition, TitleDrop, 0.25f, forceShow: true);
     }
 
     private void ShowStars()
@@ -103,7 +103,7 @@ public sealed class LevelClearedUI : Behaviour
     private void ShowButtons()
     {
         if (!isShown || buttonPanel == null) return;
-        EndScreenMotion.RiseIn(buttonPanel, originalScoreAndRetryPosition, PanelRise, fadeTime: 0.2f, moveTime: 0.25f, forceShow: true);
+        EndScreens.RiseIn(buttonPanel, originalScoreAndRetryPosition, PanelRise, fadeTime: 0.2f, moveTime: 0.25f, forceShow: true);
     }
 
     private void SaveWhenShown()

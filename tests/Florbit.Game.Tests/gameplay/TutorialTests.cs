@@ -4,25 +4,20 @@ namespace Florbit.Game.Tests;
 
 public sealed class TutorialTests : CatalogueFixture
 {
-    private sealed class PromptDouble : Behaviour, IGetReadyPrompt
-    {
-        public readonly List<string> Calls = new();
-        public void Show() => Calls.Add("Show");
-        public void Hide() => Calls.Add("Hide");
-        public void ShowPressHere() => Calls.Add("ShowPressHere");
-        public void HidePressHere() => Calls.Add("HidePressHere");
-        public void ShowNowRelease() => Calls.Add("ShowNowRelease");
-        public void HideNowRelease() => Calls.Add("HideNowRelease");
-    }
-
-    private readonly PromptDouble _prompt;
+    private readonly GetReadyUI _prompt;
+    private readonly Transform _pressHere;
+    private readonly Transform _nowRelease;
     private readonly TutorialController _controller;
 
     public TutorialTests()
     {
         TutorialController.ResetState();
         var ui = new GameObject("GetReady") { tag = GameTags.GetReadyUI };
-        _prompt = ui.AddComponent<PromptDouble>();
+        _pressHere = new GameObject("PressHere").transform;
+        _nowRelease = new GameObject("NowRelease").transform;
+        _prompt = ui.AddComponent<GetReadyUI>();
+        _prompt.pressHereUiRoot = _pressHere;
+        _prompt.nowReleaseUiRoot = _nowRelease;
         TutorialController.ShouldShowTutorial = true;
         _controller = new GameObject("tutorial_stage").AddComponent<TutorialController>();
         _controller.enabled = false; // driven by Step here, not by the touch flag
@@ -31,6 +26,7 @@ public sealed class TutorialTests : CatalogueFixture
 
     public override void Dispose()
     {
+        Game.isGameOver = false;
         TutorialController.ResetState();
         Time.timeScale = 1f;
         base.Dispose();
@@ -46,6 +42,7 @@ public sealed class TutorialTests : CatalogueFixture
         _controller.OnPause1ForHold();
         Assert.Equal((TutorialState.PauseForHold, 0f), (TutorialController.state, Time.timeScale));
         Assert.False(TutorialController.TouchDisabled);
+        Assert.True(Rendering.IsShowing(_pressHere));
         _controller.Step(false);
         Assert.Equal(TutorialState.PauseForHold, TutorialController.state);
 
@@ -55,10 +52,11 @@ public sealed class TutorialTests : CatalogueFixture
         _controller.OnPause2ForRelease();
         _controller.Step(true);
         Assert.Equal((TutorialState.PauseForRelease, 0f), (TutorialController.state, Time.timeScale));
+        Assert.Equal((true, true), (Rendering.IsHidden(_pressHere), Rendering.IsShowing(_nowRelease)));
 
         _controller.Step(false);
         Assert.Equal((TutorialState.ButtonReleased, 1f), (TutorialController.state, Time.timeScale));
-        Assert.Equal(new[] { "ShowPressHere", "HidePressHere", "ShowNowRelease", "HideNowRelease" }, _prompt.Calls);
+        Assert.Equal((true, true), (Rendering.IsHidden(_pressHere), Rendering.IsHidden(_nowRelease)));
     }
 
     [Fact]
@@ -69,9 +67,10 @@ public sealed class TutorialTests : CatalogueFixture
 
         _controller.Step(false);
         Assert.Equal((TutorialState.PauseForHold, 0f), (TutorialController.state, Time.timeScale));
+        Assert.True(Rendering.IsShowing(_pressHere));
         _controller.Step(true);
         Assert.Equal((TutorialState.ButtonHeld, 1f), (TutorialController.state, Time.timeScale));
-        Assert.Equal(new[] { "ShowPressHere", "HidePressHere", "ShowPressHere", "HidePressHere" }, _prompt.Calls);
+        Assert.True(Rendering.IsHidden(_pressHere));
     }
 
     [Fact]
@@ -98,6 +97,26 @@ public sealed class TutorialTests : CatalogueFixture
         _controller.Step(true);
         _controller.Step(false);
         Assert.Equal(TutorialState.TutorialFinished, TutorialController.state);
+    }
+
+    [Fact]
+    public void AStopReachedAfterTheRoundEndedLeavesTimeRunning()
+    {
+        Game.isGameOver = true;
+        var area = new GameObject("Pause1ForHold");
+        area.transform.SetParent(_controller.transform, false);
+        var box = area.AddComponent<BoxCollider2D>();
+        box.size = new System.Numerics.Vector2(100f, 100f);
+        box.isTrigger = true;
+        area.AddComponent<TutorialActionCollider>();
+        var visitor = new GameObject("stickman");
+        visitor.AddComponent<Rigidbody2D>().gravityScale = 0f;
+        visitor.AddComponent<CircleCollider2D>().radius = 10f;
+        visitor.AddComponent<StickManController>();
+
+        Host.Run(3);
+
+        Assert.Equal((TutorialState.Countdown, 1f), (TutorialController.state, Time.timeScale));
     }
 
     [Theory]

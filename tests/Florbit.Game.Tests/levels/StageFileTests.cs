@@ -47,7 +47,12 @@ public sealed class StageFileTests : StageTestBase
             Assert.NotNull(StageDatabase.PrefabById(id)!.gameObject.GetComponentInChildren<TextMesh>(includeInactive: true));
         var tutorial = StageDatabase.PrefabById("tutorial_stage")!.transform;
         foreach (var stop in new[] { "Pause1ForHold", "Pause2ForRelease" })
-            Assert.True(tutorial.Find(stop)!.GetComponent<BoxCollider2D>()!.isTrigger);
+            {
+            var area = tutorial.Find("Tutorial/" + stop)!;
+            Assert.True(area.GetComponent<BoxCollider2D>()!.isTrigger);
+            Assert.NotNull(area.GetComponent<TutorialActionCollider>());
+            Assert.NotNull(area.GetComponentInParent<TutorialController>(includeInactive: true));
+        }
     }
 
     [Fact]

@@ -36,12 +36,12 @@ public sealed class StageStreamingTests : StreamingFixture
         ExitAndWait();
         Assert.Equal(new[] { "b", "c" }, LiveIds());
         Assert.Equal(4, StageLoadingManager.stageLoadCount);
-        Assert.Empty(MarkersShown);
+        Assert.Empty(MarkedIds());
 
         ExitAndWait();
         Assert.Equal(new[] { "c" }, LiveIds());
         Assert.True(StageLoadingManager.isOnLastStageOfLevel);
-        Assert.Equal("c", Assert.Single(MarkersShown).id);
+        Assert.Equal(new[] { "c" }, MarkedIds());
         Assert.False(Game.isGameOver);
 
         StageLoadingManager.LoadNextStage(false);
@@ -56,7 +56,7 @@ public sealed class StageStreamingTests : StreamingFixture
 
         ExitAndWait();
         Assert.Equal(new[] { "b" }, LiveIds());
-        Assert.Equal("b", Assert.Single(MarkersShown).id);
+        Assert.Equal(new[] { "b" }, MarkedIds());
         Assert.False(Game.isGameOver);
 
         StageLoadingManager.LoadNextStage(false);

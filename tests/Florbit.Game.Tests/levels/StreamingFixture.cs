@@ -9,14 +9,12 @@ namespace Florbit.Game.Tests;
 /// </summary>
 public abstract class StreamingFixture : CatalogueFixture
 {
-    protected readonly List<Stage> MarkersShown = new();
-
     protected StreamingFixture()
     {
         ResetStreaming();
         new GameObject("StageRoot") { tag = GameTags.StageRoot };
         new GameObject("CoroutineManager").AddComponent<CoroutineManager>();
-        StreamingLinks.showExitMarker = stage => MarkersShown.Add(stage);
+        StageTemplates.RegisterShared();
         StageLoadingManager.LinkRound();
         Host.Step();
     }
@@ -32,6 +30,7 @@ public abstract class StreamingFixture : CatalogueFixture
         StageLoadingManager.ResetState();
         StageFactory.Reset();
         StreamingLinks.Reset();
+        StageLinks.Reset();
         RoundLinks.Reset();
         Game.ResetState();
         TouchController.Reset();
@@ -47,8 +46,10 @@ public abstract class StreamingFixture : CatalogueFixture
         stage.IsStartingStage = starting;
         var entrance = new GameObject("Entrance");
         entrance.transform.SetParent(template.transform, false);
+        entrance.AddComponent<StageEntrance>();
         var exit = new GameObject("Exit");
         exit.transform.SetParent(template.transform, false);
+        exit.AddComponent<StageExit>();
         exit.transform.localPosition = new Vector3(1000f, 0f, 0f);
         exit.transform.localEulerAngles = new Vector3(0f, 0f, exitTurnDegrees);
         stage.SpawnPoint = entrance.transform;
@@ -77,4 +78,13 @@ public abstract class StreamingFixture : CatalogueFixture
     }
 
     protected static bool Cleared => Game.isGameOver && Game.didClearLevel;
+
+    /// <summary>The ids of the live stages whose exit marker shows.</summary>
+    protected static string[] MarkedIds()
+    {
+        var ids = new List<string>();
+        foreach (var stage in StageLoadingManager.ActiveStages)
+            if (stage.Exit?.exitText != null) ids.Add(stage.id);
+        return ids.ToArray();
+    }
 }

@@ -156,4 +156,25 @@ public sealed class DialogTests : ScreenFixture
         Assert.True(TaggedObjects.ForceUpgradeUi.isShowing);
         Assert.Equal(0f, Time.timeScale);
     }
+
+    [Fact]
+    public void TheGearAndThePauseButtonStopTheRoundBeforeTheirPressCanSteer()
+    {
+        StartGame();
+        var pause = Find(TaggedObjects.UiRoot!, "LowerButtons/PauseButton");
+        Assert.False(Showing(pause));
+        PlayLevelOne();
+        Assert.True(Showing(pause));
+
+        Press(pause);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.False(TouchController.isPressDown);
+        Release();
+        TaggedObjects.PauseUi!.OnResumePressed();
+
+        Press(Settings.GearIcon!.transform);
+        Assert.True(Settings.isShowing);
+        Assert.False(TouchController.isPressDown);
+        Release();
+    }
 }

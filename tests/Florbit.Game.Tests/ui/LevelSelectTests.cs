@@ -114,4 +114,24 @@ public sealed class LevelSelectTests : ScreenFixture
         int flying = GameObject.FindObjectsOfType<MenuBackgroundStickman>().Length;
         Assert.InRange(flying, 15, 20);
     }
+
+    [Fact]
+    public void TurningTheWindowKeepsTheUiWideEnoughAndTheListInColumnsThatFit()
+    {
+        Levels(("production", 12));
+        StartGame();
+        var grid = LevelSelect.levelList!;
+        Assert.Equal(8, grid.maxPerLine);
+
+        Screen.SetSize(720, 1280);
+        Host.Run(2);
+        var root = App.uiRoot!;
+        Assert.True(root.virtualSize.X >= App.minLocalScreenWidth - 1f);
+        Assert.Equal(3, grid.maxPerLine);
+
+        Screen.SetSize(1280, 720);
+        Host.Run(2);
+        Assert.Equal(960, root.activeHeight);
+        Assert.Equal(8, grid.maxPerLine);
+    }
 }

@@ -15,6 +15,7 @@ public abstract class ScreenFixture : CatalogueFixture
     private Vector2 _pointer;
     private bool _held;
     private Key[]? _keys;
+    private float _wheel;
 
     protected ScreenFixture()
     {
@@ -29,8 +30,9 @@ public abstract class ScreenFixture : CatalogueFixture
         };
         Host.input = _ =>
         {
-            var state = new InputState { pointer = _pointer, primaryButton = _held, keysPressed = _keys };
+            var state = new InputState { pointer = _pointer, primaryButton = _held, keysPressed = _keys, scroll = _wheel };
             _keys = null;
+            _wheel = 0f;
             return state;
         };
         StartScene.Register();
@@ -101,6 +103,14 @@ public abstract class ScreenFixture : CatalogueFixture
     {
         Press(target);
         Release();
+    }
+
+    /// <summary>Turns the mouse wheel by notches over an object (negative: towards the end of a list).</summary>
+    protected void Wheel(float notches, Transform over)
+    {
+        _pointer = PixelOf(over.position);
+        _wheel = notches;
+        Host.Step();
     }
 
     protected void PressKey(Key key)

@@ -27,6 +27,7 @@ public sealed class ScreenshotTests : ScreenFixture
         for (int n = 1; n <= 6; n++) Record("production", n, n + 2, 2, (n % 5) + 1);
         Record("production", 7, 3, 0, 0);
         Game.highestLevelCleared = 6;
+        Game.deathCount = 12;
         StartGame();
         Host.RunSeconds(1.5f);
     }

@@ -57,6 +57,35 @@ public static class HudStyle
         library.Register(SpriteArt.Star(StarSlotSprite, 48, new SKColor(0x0E, 0x12, 0x22, 0xD8), new SKColor(0xFF, 0xFF, 0xFF, 0x70), 3));
     }
 
+    public const int RippleFrameCount = 8;
+
+    /// <summary>
+    /// A ring that spreads from a fingertip and fades, frame by frame, for the tutorial's hints; the last
+    /// frame is empty because a repeating sprite animation never shows its last frame.
+    /// </summary>
+    public static Sprite[] RippleFrames()
+    {
+        var frames = new Sprite[RippleFrameCount];
+        for (int i = 0; i < frames.Length; i++)
+        {
+            string name = "hud/ripple-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (SpriteLibrary.shared.TryGet(name, out var painted))
+            {
+                frames[i] = painted;
+                continue;
+            }
+            float t = i / (float)(RippleFrameCount - 2);
+            bool empty = i == RippleFrameCount - 1;
+            frames[i] = SpriteLibrary.shared.Register(SpriteArt.Make(name, 96, 96, SpriteArt.DefaultScale, SpriteArt.DefaultPixelsPerUnit, canvas =>
+            {
+                if (empty) return;
+                using var paint = SpriteArt.StrokePaint(new SKColor(0xFF, 0xFF, 0xFF, (byte)(230 * (1f - t))), 7f - 4f * t);
+                canvas.DrawCircle(48, 48, 12 + 32 * t, paint);
+            }));
+        }
+        return frames;
+    }
+
     /// <summary>A rounded, opaque card.</summary>
     public static UISprite AddCard(Transform parent, string name, float width, float height, int depth = 0, Color? color = null)
     {

@@ -11,10 +11,10 @@ namespace Florbit.Game;
 /// </summary>
 public static class HudTemplates
 {
-    public const int GetReadyDepth = 10;
-    public const int EndScreenDepth = 20;
+    public const int GetReadyDepth = 15;
+    public const int EndScreenDepth = 22;
     /// <summary>Dialogs that open over a paused round (settings, credits) draw above this depth.</summary>
-    public const int PauseDepth = 30;
+    public const int PauseDepth = 28;
 
     /// <summary>Adds all four round screens under <paramref name="uiRoot"/>.</summary>
     public static void AddRoundScreens(Transform uiRoot)
@@ -38,8 +38,9 @@ public static class HudTemplates
         var go = Screen(uiRoot, "GetReadyUI", GameTags.GetReadyUI, GetReadyDepth);
         var t = go.transform;
         var count = HudStyle.AddNumber(t, "Countdown", 110f, 200f, HudStyle.Text, depth: 6);
-        count.transform.localPosition = new Vector3(0f, 90f, 0f);
-        var disc = HudStyle.AddIcon(count.transform, "Disc", StandardSprites.Circle, 170f, HudStyle.Card.WithAlpha(0.85f), depth: 1);
+        // Above the middle, where the camera keeps the stickman, so he stays in sight during the count.
+        count.transform.localPosition = new Vector3(0f, 200f, 0f);
+        var disc = HudStyle.AddIcon(count.transform, "Disc", StandardSprites.Circle, 170f, HudStyle.Card, depth: 1);
         var track = HudStyle.AddIcon(count.transform, "Track", StandardSprites.Ring, 186f, HudStyle.CardEdge, depth: 2);
         var overlay = HudStyle.AddIcon(count.transform, "Overlay", StandardSprites.Ring, 186f, HudStyle.Gold, depth: 3);
         overlay.type = UISprite.Type.Filled;
@@ -68,18 +69,25 @@ public static class HudTemplates
         return ui;
     }
 
-    // A card with the instruction and a hand below it: pressing points at the screen, letting go lifts away.
+    // A card with the instruction and a hand below it: the pressing hand taps (it lifts and comes back down), the letting-go hand is pale.
     private static Transform AddHint(Transform parent, string name, string localeKey, bool pressed)
     {
-        var root = UIFactory.AddChild(parent, name, 0f, -190f).transform;
+        var root = UIFactory.AddChild(parent, name, 0f, -140f).transform;
         var card = UIFactory.AddSprite(root, "Card", HudStyle.Sprite(HudStyle.PillSprite), 620f, 120f, depth: 1);
         card.color = HudStyle.Card.WithAlpha(0.9f);
         var text = HudStyle.AddText(root, "Text", localeKey, HudStyle.BodySize, 580f, HudStyle.Text);
         text.wrap = true;
         text.SetDimensions(580f, 110f);
         var hand = HudStyle.AddIcon(root, "Hand", StandardSprites.Hand, 120f, Color.white, depth: 3);
-        hand.transform.localPosition = new Vector3(0f, pressed ? -130f : -150f, 0f);
-        if (!pressed) hand.alpha = 0.75f;
+        hand.transform.localPosition = new Vector3(0f, -185f, 0f);
+        if (pressed) hand.gameObject.AddComponent<FingerBounce>().endOffset = new Vector3(0f, 26f, 0f);
+        else hand.alpha = 0.75f;
+        // The ripple sits at the fingertip: spreading while the finger presses, and after it has let go.
+        var ripple = UIFactory.AddSprite(root, "Ripple", HudStyle.RippleFrames()[0], 110f, 110f, depth: 2);
+        ripple.transform.localPosition = hand.transform.localPosition + new Vector3(-8f, 52f, 0f);
+        var animation = ripple.gameObject.AddComponent<SpriteRendererAnimation>();
+        animation.frames = HudStyle.RippleFrames();
+        animation.framerate = 14;
         return root;
     }
 
@@ -105,8 +113,8 @@ public static class HudTemplates
     public static LevelClearedUI AddLevelCleared(Transform uiRoot)
     {
         var go = Screen(uiRoot, "LevelClearedUI", GameTags.LevelClearedUI, EndScreenDepth);
-        var title = AddTitle(go.transform, "level_cleared", HudStyle.Gold, 250f);
-        AddStarRow(go.transform, 60f);
+        var title = AddTitle(go.transform, "level_cleared", HudStyle.Gold, 240f);
+        AddStarRow(go.transform, 50f);
         var panel = HudStyle.AddCard(go.transform, "ButtonPanel", 620f, 180f);
         panel.transform.localPosition = new Vector3(0f, -170f, 0f);
         var next = HudStyle.AddButton(panel.transform, "NextLevel", StandardSprites.Next, "next_level", true, 190f, 140f, -200f);
@@ -127,7 +135,7 @@ public static class HudTemplates
     // The title is a ribbon card whose alpha the entrance tweens; its caption fades with it.
     private static UIWidget AddTitle(Transform parent, string localeKey, Color color, float y)
     {
-        var ribbon = HudStyle.AddCard(parent, "Title", 600f, 120f);
+        var ribbon = HudStyle.AddCard(parent, "Title", 620f, 120f);
         ribbon.transform.localPosition = new Vector3(0f, y, 0f);
         HudStyle.AddText(ribbon.transform, "Caption", localeKey, HudStyle.TitleSize, 580f, color);
         return ribbon;
@@ -137,6 +145,8 @@ public static class HudTemplates
     public static LevelClearedStarsUI AddStarRow(Transform parent, float y)
     {
         var row = UIFactory.AddChild(parent, "Stars", 0f, y);
+        // The row sits on a card so the empty slots read on dark and bright stage colours alike.
+        HudStyle.AddCard(row.transform, "Card", 620f, 150f, depth: 0).transform.localPosition = new Vector3(0f, 4f, 0f);
         var stars = new LevelClearedStarUI[5];
         for (int i = 0; i < stars.Length; i++)
         {
@@ -177,19 +187,40 @@ public static class HudTemplates
         return ui;
     }
 
+    /// <summary>
+    /// Both menu counters for a corner anchored at the top left of the level-select screen: stacked in the
+    /// corner of a wide window, side by side along the bottom of a narrow one.
+    /// </summary>
+    public static MenuCountersLayout AddMenuCounters(Transform topLeftCorner)
+    {
+        var row = UIFactory.AddChild(topLeftCorner, "MenuCounters");
+        var layout = row.AddComponent<MenuCountersLayout>();
+        layout.counterHeight = CounterHeight;
+        layout.stars = AddStarCounter(row.transform, 0f, 0f).transform;
+        layout.starsWidth = StarCounterWidth;
+        layout.deaths = AddDeathCounter(row.transform, 0f, 0f).transform;
+        layout.deathsWidth = DeathCounterWidth;
+        layout.Apply();
+        return layout;
+    }
+
+    private const float CounterHeight = 68f;
+    private const float StarCounterWidth = 250f;
+    private const float DeathCounterWidth = 170f;
+
     /// <summary>The menu's death counter: the dead face and the number of deaths, on a pill.</summary>
     public static DeathCountUI AddDeathCounter(Transform parent, float x, float y) =>
-        AddCounter<DeathCountUI>(parent, "DeathCount", StandardSprites.FaceDead, 170f, x, y, (ui, label) => ui.countLabel = label);
+        AddCounter<DeathCountUI>(parent, "DeathCount", StandardSprites.FaceDead, DeathCounterWidth, x, y, (ui, label) => ui.countLabel = label);
 
     /// <summary>The menu's star counter: a star and "collected / available", on a pill.</summary>
     public static StarCountUI AddStarCounter(Transform parent, float x, float y) =>
-        AddCounter<StarCountUI>(parent, "StarCount", StandardSprites.Star, 250f, x, y, (ui, label) => ui.countLabel = label);
+        AddCounter<StarCountUI>(parent, "StarCount", StandardSprites.Star, StarCounterWidth, x, y, (ui, label) => ui.countLabel = label);
 
     private static T AddCounter<T>(Transform parent, string name, string icon, float width, float x, float y, Action<T, UILabel> bind)
         where T : Behaviour, new()
     {
         var go = UIFactory.AddChild(parent, name, x, y);
-        var pill = UIFactory.AddSprite(go.transform, "Pill", HudStyle.Sprite(HudStyle.PillSprite), width, 68f, depth: 1);
+        var pill = UIFactory.AddSprite(go.transform, "Pill", HudStyle.Sprite(HudStyle.PillSprite), width, CounterHeight, depth: 1);
         pill.color = HudStyle.Card;
         HudStyle.AddIcon(go.transform, "Icon", icon, 48f, Color.white).transform.localPosition = new Vector3(-width * 0.5f + 40f, 0f, 0f);
         var label = HudStyle.AddNumber(go.transform, "Count", 34f, width - 80f, HudStyle.Text);

@@ -35,6 +35,7 @@ public static class LevelSelectScreen
         var corner = counters.AddComponent<UIEdgeAnchor>();
         corner.side = UIPivot.TopLeft;
         corner.offset = new Vector2(40f, -40f);
+        HudTemplates.AddMenuCounters(counters.transform);
 
         var view = UIFactory.AddPanel(t, "LevelList", Depth + 1);
         view.clipping = UIClipping.Clip;
@@ -49,7 +50,7 @@ public static class LevelSelectScreen
         var layout = view.gameObject.AddComponent<ScrollListLayout>();
         layout.grid = grid;
         layout.topMargin = 232f;
-        layout.bottomMargin = 36f;
+        layout.bottomMargin = 104f;
         layout.maxWidth = LevelButtonTemplates.LevelCell * 8f;
         layout.Apply();
         ui.levelList = grid;

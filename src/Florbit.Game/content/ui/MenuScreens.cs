@@ -22,6 +22,7 @@ public static class MenuScreens
     /// <summary>Builds every menu screen under the UI root (all start hidden) and the menu background.</summary>
     public static void Build(Transform uiRoot)
     {
+        LowerButtonBar.Build(uiRoot);
         LevelSelectScreen.Build(uiRoot);
         LevelGroupScreen.Build(uiRoot);
         SettingsDialog.Build(uiRoot);

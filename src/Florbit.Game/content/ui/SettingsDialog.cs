@@ -18,7 +18,10 @@ public static class SettingsDialog
         var t = screen.transform;
         var ui = screen.gameObject.AddComponent<SettingsUI>();
 
-        var gear = UiKit.IconButton(t, "GearButton", StandardSprites.Gear, ui.OnSettingsButton, depth: 20, size: 80f);
+        // The gear answers the press itself: during play a click's press would otherwise steer the stickman
+        // for as long as the button is held, before the dialog pauses the round.
+        var gear = UiKit.Button(t, "GearButton", 80f, 80f, UiStyle.Second, UiStyle.SecondEdge, null, StandardSprites.Gear, null, 20);
+        gear.onPress += ui.OnSettingsButton;
         var anchor = gear.gameObject.AddComponent<UIEdgeAnchor>();
         anchor.side = UIPivot.TopRight;
         anchor.offset = new Vector2(-62f, -62f);

@@ -7,7 +7,7 @@ namespace Florbit.Game;
 /// What the end screens share: a title that drops into place, a panel that rises and fades in, the way
 /// back to the level-select screen, and being hidden when a level loads.
 /// </summary>
-internal static class EndScreenMotion
+internal static class EndScreens
 {
     public static void ShowLevelSelect() => TaggedObjects.FromTag<ILevelSelectScreen>(GameTags.LevelSelectUI)?.Show();
 
