@@ -7,7 +7,7 @@ namespace Florbit.Game;
 /// The stickman: the root is his head and main body (the body the magnets pull, on the layer
 /// "StickManHead"), named "Head" so every limb's hinge chain ends there. Under it the drawn figure holds
 /// the limbs, each its own light body on a hinge: the torso "Body" and both upper arms hang from the
-/// head, the thighs from the torso, forearms and shins from those (and sit under them in the tree). The torso, both upper arms and both
+/// head, the thighs from the torso, forearms and shins from those. The torso, both upper arms and both
 /// thighs count for the stars (five); the forearms and shins go with the limb they hang from. Arms on the
 /// neck rather than the torso keep a torn-off torso from costing every star at once.
 /// </summary>
@@ -86,8 +86,6 @@ public static class StickManTemplate
         {
             var parentBody = spec.Parent == null ? head : built[spec.Parent].GetComponent<Rigidbody2D>()!;
             var limb = BuildLimb(spec with { From = Pose(spec.From), To = Pose(spec.To) }, modelObject.transform, parentBody, model);
-            // A limb below another sits under it in the tree too, so a torn-off limb takes what hangs from it along.
-            if (spec.Parent != null) limb.transform.SetParent(built[spec.Parent].transform, true);
             built[spec.Name] = limb;
         }
         controller.BodyLimb = built[BodyName];

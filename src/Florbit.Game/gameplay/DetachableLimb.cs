@@ -70,7 +70,6 @@ public sealed class DetachableLimb : Behaviour
         _detached = true;
         bool wasAttached = LiveHingeChainBeforeDetach();
         RemoveJoints();
-        LeaveFigure();
         var normal = collision.contactCount > 0 ? collision.GetContact(0).normal : Vector2.Zero;
         var point = collision.contactCount > 0 ? collision.GetContact(0).point : new Vector2(transform.position.X, transform.position.Y);
         var body = GetComponent<Rigidbody2D>();
@@ -100,14 +99,6 @@ public sealed class DetachableLimb : Behaviour
         return attached;
     }
 
-    // A lost limb lies in the stages from now on: it outlives a retry, is counted against the loose-limb
-    // limit, and goes when another level is loaded. What hangs from it comes along under it.
-    private void LeaveFigure()
-    {
-        var stageRoot = TaggedObjects.StageRoot;
-        if (stageRoot != null && !transform.IsChildOf(stageRoot)) transform.SetParent(stageRoot, true);
-    }
-
     // The joints leave the world now and the components at the end of the frame.
     private void RemoveJoints()
     {
@@ -118,13 +109,18 @@ public sealed class DetachableLimb : Behaviour
         }
     }
 
-    /// <summary>Above the limit, the oldest torn-off limbs under the stage root are destroyed.</summary>
+    /// <summary>
+    /// Above the limit, the oldest torn-off limbs are destroyed. Limbs are counted under the stage root and
+    /// also under the game root, where the figures and the wrecks of earlier attempts keep theirs.
+    /// </summary>
     private void PruneLooseLimbs()
     {
-        var root = TaggedObjects.StageRoot;
-        if (root == null) return;
         _limbBuffer.Clear();
-        root.gameObject.GetComponentsInChildren(false, _limbBuffer);
+        var stageRoot = TaggedObjects.StageRoot;
+        if (stageRoot != null) stageRoot.gameObject.GetComponentsInChildren(false, _limbBuffer);
+        var gameRoot = TaggedObjects.GameRoot?.transform;
+        if (gameRoot != null && (stageRoot == null || !gameRoot.IsChildOf(stageRoot)))
+            gameRoot.gameObject.GetComponentsInChildren(false, _limbBuffer);
         int surplus = _limbBuffer.Count - (maxFloatingLimbs - 5);
         for (int i = 0; i < _limbBuffer.Count && surplus > 0; i++)
         {

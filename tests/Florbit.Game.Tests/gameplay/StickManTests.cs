@@ -208,12 +208,12 @@ public sealed class StickManTests : RoundFixture
         Assert.NotNull(model.GetComponentInChildren<DetachableLimb>());
         Assert.True(EngineObject.Exists(lostArm), "a lost limb outlives the retry");
 
-        // A limb destroyed for good takes its strokes with it: forearm and upper arm.
+        // A limb destroyed for good takes its stroke with it.
         var figure = model.GetComponent<StickFigureRenderer>()!;
         int strokes = figure.bones.Count;
         EngineObject.DestroyImmediate(lostArm.gameObject);
         Host.Run(1);
-        Assert.Equal(strokes - 2, figure.bones.Count);
+        Assert.Equal(strokes - 1, figure.bones.Count);
 
         next.RemoveDetachedLimbs();
 
