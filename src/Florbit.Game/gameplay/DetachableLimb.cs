@@ -109,13 +109,18 @@ public sealed class DetachableLimb : Behaviour
         }
     }
 
-    /// <summary>Above the limit, the oldest torn-off limbs under the stage root are destroyed.</summary>
+    /// <summary>
+    /// Above the limit, the oldest torn-off limbs are destroyed. Limbs are counted under the stage root and
+    /// also under the game root, where the figures and the wrecks of earlier attempts keep theirs.
+    /// </summary>
     private void PruneLooseLimbs()
     {
-        var root = TaggedObjects.StageRoot;
-        if (root == null) return;
         _limbBuffer.Clear();
-        root.gameObject.GetComponentsInChildren(false, _limbBuffer);
+        var stageRoot = TaggedObjects.StageRoot;
+        if (stageRoot != null) stageRoot.gameObject.GetComponentsInChildren(false, _limbBuffer);
+        var gameRoot = TaggedObjects.GameRoot?.transform;
+        if (gameRoot != null && (stageRoot == null || !gameRoot.IsChildOf(stageRoot)))
+            gameRoot.gameObject.GetComponentsInChildren(false, _limbBuffer);
         int surplus = _limbBuffer.Count - (maxFloatingLimbs - 5);
         for (int i = 0; i < _limbBuffer.Count && surplus > 0; i++)
         {

@@ -3,8 +3,8 @@ using Florbit.Engine;
 namespace Florbit.Game;
 
 /// <summary>
-/// The drawn figure: its stick-figure renderer strokes each bone between two nodes of the limbs and
-/// keeps their last pose once they are gone, so a wreck stays where it fell.
+/// The drawn figure: its stick-figure renderer strokes each bone between two nodes of the limbs, wherever
+/// the limbs are (torn off, or left as the wreck of an attempt), for as long as they exist.
 /// </summary>
 public sealed class GameCharacterMesh : Behaviour
 {
@@ -22,6 +22,16 @@ public sealed class GameCharacterMesh : Behaviour
         for (int i = 0; i + 1 < boneEnds.Count; i += 2)
             figure.bones.Add(new StickBone(boneEnds[i], boneEnds[i + 1]));
         figure.head = HeadRoot;
+    }
+
+    // A limb that was destroyed (pruned, or cleared with the lost limbs) leaves no stroke behind.
+    protected override void LateUpdate()
+    {
+        var figure = GetComponent<StickFigureRenderer>();
+        if (figure == null) return;
+        var bones = figure.bones;
+        for (int i = bones.Count - 1; i >= 0; i--)
+            if (!Exists(bones[i].from) || !Exists(bones[i].to)) bones.RemoveAt(i);
     }
 
     public void RemoveHead()

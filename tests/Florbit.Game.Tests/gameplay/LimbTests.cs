@@ -50,7 +50,9 @@ public sealed class LimbTests : RoundFixture
 
         arm.Detach(new Collision2D());
         Assert.Equal(4, stickMan.ScoredLimbsCount);
-        Assert.False(Find(stickMan, "ForearmL").attachedToHead);
+        var forearm = Find(stickMan, "ForearmL");
+        Assert.False(forearm.attachedToHead);
+        Assert.NotNull(forearm.GetComponent<HingeJoint2D>());
 
         // The thighs hang from the torso; the other arm hangs from the head and still counts.
         body.Detach(new Collision2D());
@@ -104,18 +106,21 @@ public sealed class LimbTests : RoundFixture
     }
 
     [Theory]
-    [InlineData(95, 0)]
-    [InlineData(90, 0)]
-    [InlineData(96, 1)]
-    [InlineData(98, 3)]
-    public void Above_ninety_five_limbs_the_oldest_torn_off_ones_are_destroyed(int limbCount, int destroyed)
+    [InlineData(95, 0, false)]
+    [InlineData(90, 0, false)]
+    [InlineData(96, 1, false)]
+    [InlineData(98, 3, false)]
+    [InlineData(96, 1, true)]
+    public void Above_ninety_five_limbs_the_oldest_torn_off_ones_are_destroyed(int limbCount, int destroyed, bool inWrecks)
     {
+        // Lost limbs lie in the stages; wrecks of earlier attempts keep theirs under the game root.
+        var parent = inWrecks ? GameRootObject.transform : StageRoot.transform;
         // Ten torn off while there were few enough, then more limbs came.
         var limbs = new List<DetachableLimb>();
         int first = Math.Min(95, limbCount - 1);
-        for (int i = 0; i < first; i++) limbs.Add(Bare("Limb" + i));
+        for (int i = 0; i < first; i++) limbs.Add(Bare("Limb" + i, parent));
         for (int i = 0; i < 10; i++) limbs[i].Detach(new Collision2D());
-        for (int i = first; i < limbCount - 1; i++) limbs.Add(Bare("Limb" + i));
+        for (int i = first; i < limbCount - 1; i++) limbs.Add(Bare("Limb" + i, parent));
         Assert.All(limbs, limb => Assert.True(EngineObject.Exists(limb)));
         var last = Bare("Last");
 
@@ -123,7 +128,7 @@ public sealed class LimbTests : RoundFixture
 
         for (int i = 0; i < 10; i++) Assert.Equal(i >= destroyed, EngineObject.Exists(limbs[i]));
         Assert.True(EngineObject.Exists(last));
-        Assert.Equal(limbCount - destroyed, StageRoot.GetComponentsInChildren<DetachableLimb>().Length);
+        Assert.Equal(limbCount - destroyed, GameObject.FindObjectsOfType<DetachableLimb>().Length);
     }
 
     [Fact]
@@ -194,10 +199,10 @@ public sealed class LimbTests : RoundFixture
         return limb;
     }
 
-    private DetachableLimb Bare(string name)
+    private DetachableLimb Bare(string name, Transform? parent = null)
     {
         var go = new GameObject(name);
-        go.transform.SetParent(StageRoot.transform, false);
+        go.transform.SetParent(parent ?? StageRoot.transform, false);
         return go.AddComponent<DetachableLimb>();
     }
 
@@ -207,7 +212,7 @@ public sealed class LimbTests : RoundFixture
 
     private static DetachableLimb Find(StickManController stickMan, string name)
     {
-        foreach (var limb in stickMan.GetComponentsInChildren<DetachableLimb>(true))
+        foreach (var limb in GameObject.FindObjectsOfType<DetachableLimb>(true))
             if (limb.gameObject.name == name) return limb;
         throw new InvalidOperationException("no limb " + name);
     }

@@ -4,7 +4,7 @@ using Florbit.Engine;
 namespace Florbit.Game.Tests;
 
 /// <summary>
-/// A small round scene: the stage root holding the game root, a touch controller fed by <see cref="Held"/>,
+/// A small round scene: the stage root and the game root side by side, a touch controller fed by <see cref="Held"/>,
 /// the gameplay templates and the constants registered, and every round static cleared.
 /// </summary>
 public abstract class RoundFixture : CatalogueFixture
@@ -27,7 +27,6 @@ public abstract class RoundFixture : CatalogueFixture
         StageRoot = new GameObject("StageRoot") { tag = GameTags.StageRoot };
         GameRootObject = new GameObject("GameRoot") { tag = GameTags.GameRoot };
         GameRootObject.AddComponent<GameRoot>();
-        GameRootObject.transform.SetParent(StageRoot.transform, false);
         var touchObject = new GameObject("Touch") { tag = GameTags.TouchController };
         Touch = touchObject.AddComponent<TouchController>();
     }

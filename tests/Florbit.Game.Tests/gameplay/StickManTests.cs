@@ -195,6 +195,8 @@ public sealed class StickManTests : RoundFixture
         var stickMan = SpawnStickMan(Vector2.Zero);
         Host.Run(2);
         var model = stickMan.model!;
+        var lostArm = model.GetComponentsInChildren<DetachableLimb>().First(limb => limb.gameObject.name == "UpperArmR");
+        lostArm.Detach(new Collision2D());
 
         Game.RetryLevel();
         var next = GameCharacter.Create(true)!;
@@ -204,6 +206,14 @@ public sealed class StickManTests : RoundFixture
         Assert.Same(GameRootObject.transform, model.transform.parent);
         Assert.Null(model.HeadRoot);
         Assert.NotNull(model.GetComponentInChildren<DetachableLimb>());
+        Assert.True(EngineObject.Exists(lostArm), "a lost limb outlives the retry");
+
+        // A limb destroyed for good takes its stroke with it.
+        var figure = model.GetComponent<StickFigureRenderer>()!;
+        int strokes = figure.bones.Count;
+        EngineObject.DestroyImmediate(lostArm.gameObject);
+        Host.Run(1);
+        Assert.Equal(strokes - 1, figure.bones.Count);
 
         next.RemoveDetachedLimbs();
 
