@@ -102,6 +102,7 @@ public static class StartScene
         if (uiCamera != null) uiCamera.gameObject.tag = GameTags.UiCamera;
         HudTemplates.AddRoundScreens(root.transform);
         MenuScreens.Build(root.transform);
+        AdScreens.BuildLoadingDialog(root.transform);
     }
 
     /// <summary>Links the round rules to the ad scheduler, the effects and the sound.</summary>

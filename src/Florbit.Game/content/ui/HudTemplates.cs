@@ -72,14 +72,15 @@ public static class HudTemplates
     // A card with the instruction and a hand below it: the pressing hand taps (it lifts and comes back down), the letting-go hand is pale.
     private static Transform AddHint(Transform parent, string name, string localeKey, bool pressed)
     {
-        var root = UIFactory.AddChild(parent, name, 0f, -140f).transform;
+        // Low in the window, so the card leaves the stickman and the magnets near him in sight.
+        var root = UIFactory.AddChild(parent, name, 0f, -190f).transform;
         var card = UIFactory.AddSprite(root, "Card", HudStyle.Sprite(HudStyle.PillSprite), 620f, 120f, depth: 1);
         card.color = HudStyle.Card.WithAlpha(0.9f);
         var text = HudStyle.AddText(root, "Text", localeKey, HudStyle.BodySize, 580f, HudStyle.Text);
         text.wrap = true;
         text.SetDimensions(580f, 110f);
         var hand = HudStyle.AddIcon(root, "Hand", StandardSprites.Hand, 120f, Color.white, depth: 3);
-        hand.transform.localPosition = new Vector3(0f, -185f, 0f);
+        hand.transform.localPosition = new Vector3(0f, -175f, 0f);
         if (pressed) hand.gameObject.AddComponent<FingerBounce>().endOffset = new Vector3(0f, 26f, 0f);
         else hand.alpha = 0.75f;
         // The ripple sits at the fingertip: spreading while the finger presses, and after it has let go.

@@ -17,6 +17,7 @@ public static class MenuScreens
         ReferenceTemplates.Register(LevelButtonTemplate, LevelButtonTemplates.BuildLevelButton);
         ReferenceTemplates.Register(GroupButtonTemplate, LevelButtonTemplates.BuildGroupButton);
         ReferenceTemplates.Register(MenuBackgroundUI.FloatingBallReference, MenuBackgroundContent.BuildFloatingBall);
+        AdScreens.RegisterTemplates();
     }
 
     /// <summary>Builds every menu screen under the UI root (all start hidden) and the menu background.</summary>
