@@ -75,12 +75,27 @@ public sealed class ScreenshotTests : ScreenFixture
         GameConstants.instance.showAdTimeIntervals = [0];
         DummyAdDriver.instance!.failPercent = 0;
         DummyAdDriver.instance.random = new FakeAdvertFlowTests.FixedDelay(2);
-        StageLoadingManager.LoadLevel(LevelDatabase.PrefabRef!.getLevelByGroupAndNumber(Game.currentLevelGroup, 1)!);
-        Host.RunSeconds(3.5f); // past the get-ready count, in flight
+        StageLoadingManager.LoadLevel(LevelDatabase.PrefabRef!.getLevelByGroupAndNumber(Game.currentLevelGroup, 2)!);
+        Host.RunSeconds(2.2f); // past the get-ready count, in flight
         Game.GameOver();
         Host.RunSeconds(AdManager.EndOfRoundAdDelay + 0.5f);
         Capture("ad-loading");
         Host.RunSeconds(2f);
         Capture("fake-advert");
+    }
+
+    [SkippableTheory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void PauseOverARound(int width, int height)
+    {
+        Skip.If(Folder == null, "set FLORBIT_SCREENSHOTS to a folder to render the screens");
+        Screen.SetSize(width, height);
+        StartGame();
+        StageLoadingManager.LoadLevel(LevelDatabase.PrefabRef!.getLevelByGroupAndNumber(Game.currentLevelGroup, 2)!);
+        Host.RunSeconds(2.2f);
+        Game.Pause();
+        Host.RunSeconds(0.5f);
+        Capture("pause-in-round");
     }
 }
