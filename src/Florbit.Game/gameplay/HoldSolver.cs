@@ -12,7 +12,7 @@ namespace Florbit.Game;
 public sealed class HoldSolver
 {
     private static readonly int[] Gaps = [1, 8, 18, 32, 50, 75];
-    private static readonly int[] Lengths = [5, 12, 22, 35, 55, 80, 110, 160, 240];
+    private static readonly int[] Lengths = [5, 12, 22, 35, 55, 80, 105, 130, 160, 195, 240];
     private const int Horizon = 110;
     private const int WaitStep = 30;
     private const int BeamWidth = 4;
