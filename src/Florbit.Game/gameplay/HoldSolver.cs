@@ -13,9 +13,9 @@ public sealed class HoldSolver
 {
     private static readonly int[] Gaps = [1, 8, 18, 32, 50, 75];
     private static readonly int[] Lengths = [5, 12, 22, 35, 55, 80, 105, 130, 160, 195, 240];
-    private const int Horizon = 110;
+    private const int Horizon = 150;
     private const int WaitStep = 30;
-    private const int BeamWidth = 4;
+    private const int BeamWidth = 6;
 
     private readonly HeadlessRound _round;
     private readonly LevelName _level;
@@ -29,7 +29,7 @@ public sealed class HoldSolver
     }
 
     /// <summary>Rounds played at most before the search gives up.</summary>
-    public int maxEvaluations { get; set; } = 40000;
+    public int maxEvaluations { get; set; } = 90000;
 
     /// <summary>Frames the whole round may last.</summary>
     public int maxRoundFrames { get; set; } = HeadlessRound.DefaultMaxFrames;

@@ -31,7 +31,8 @@ public sealed class FakeAdvertFlowTests : ScreenFixture
         Host.RunSeconds(0.5f);
     }
 
-    private sealed class FixedDelay(int delay) : Random
+    /// <summary>The dummy network's draws: never a failure, always the given delay.</summary>
+    internal sealed class FixedDelay(int delay) : Random
     {
         public override int Next(int minValue, int maxValue) => maxValue == 100 ? 0 : delay;
     }

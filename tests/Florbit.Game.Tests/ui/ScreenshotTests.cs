@@ -59,4 +59,43 @@ public sealed class ScreenshotTests : ScreenFixture
         TaggedObjects.ForceUpgradeUi!.Show();
         Capture("force-upgrade");
     }
+
+    [SkippableTheory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void Adverts(int width, int height)
+    {
+        Skip.If(Folder == null, "set FLORBIT_SCREENSHOTS to a folder to render the screens");
+        Screen.SetSize(width, height);
+        Application.isDevelopmentMode = true;
+        Resources.Register("Config/DevConfig", new TextAsset("DevConfig", "useDummyAds=true\n"));
+        StartGame();
+        // An ad due at the very next round end, from a network that loads for two seconds and never fails.
+        GameConstants.instance!.minPlayCountForAds = 0;
+        GameConstants.instance.showAdTimeIntervals = [0];
+        DummyAdDriver.instance!.failPercent = 0;
+        DummyAdDriver.instance.random = new FakeAdvertFlowTests.FixedDelay(2);
+        StageLoadingManager.LoadLevel(LevelDatabase.PrefabRef!.getLevelByGroupAndNumber(Game.currentLevelGroup, 2)!);
+        Host.RunSeconds(2.2f); // past the get-ready count, in flight
+        Game.GameOver();
+        Host.RunSeconds(AdManager.EndOfRoundAdDelay + 0.5f);
+        Capture("ad-loading");
+        Host.RunSeconds(2f);
+        Capture("fake-advert");
+    }
+
+    [SkippableTheory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void PauseOverARound(int width, int height)
+    {
+        Skip.If(Folder == null, "set FLORBIT_SCREENSHOTS to a folder to render the screens");
+        Screen.SetSize(width, height);
+        StartGame();
+        StageLoadingManager.LoadLevel(LevelDatabase.PrefabRef!.getLevelByGroupAndNumber(Game.currentLevelGroup, 2)!);
+        Host.RunSeconds(2.2f);
+        Game.Pause();
+        Host.RunSeconds(0.5f);
+        Capture("pause-in-round");
+    }
 }

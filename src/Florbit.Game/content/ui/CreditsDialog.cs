@@ -19,8 +19,8 @@ public static class CreditsDialog
         UiKit.Text(t, "MadeBy", "credits_made_by", UiStyle.BodySize * 1.15f, 520f, UiStyle.Ink, 4, 0f, 150f).font = UiStyle.BoldFont;
         var builtWith = UiKit.Text(t, "BuiltWith", "credits_built_with", UiStyle.SmallSize, 500f, UiStyle.InkSoft, 4, 0f, 65f, wrap: true);
         builtWith.SetDimensions(500f, 110f);
-        UiKit.SecondButton(t, "Music", 250f, "credits_music", ui.OnMusicPressed, -135f, -70f, StandardSprites.MusicOn);
-        UiKit.SecondButton(t, "Icons", 250f, "credits_icons", ui.OnIconsPressed, 135f, -70f, StandardSprites.Levels);
+        UiKit.SecondButton(t, "Music", 280f, "credits_music", ui.OnMusicPressed, -148f, -70f, StandardSprites.MusicOn);
+        UiKit.SecondButton(t, "Icons", 280f, "credits_icons", ui.OnIconsPressed, 148f, -70f, StandardSprites.Levels);
         UiKit.AccentButton(t, "Ok", 300f, "ok", ui.OnOkPressed, 0f, -260f, StandardSprites.Check);
         return UiKit.Activate(ui);
     }
