@@ -32,11 +32,11 @@ public static class StickManTemplate
     /// <summary>Loose limbs bounce a little and grip the walls they land on.</summary>
     public static readonly PhysicsMaterial2D DetachedLimbMaterial = new("LooseLimb", friction: 0.8f, bounciness: 0.25f);
 
-    private sealed record LimbSpec(string Name, string? Parent, Vector2 From, Vector2 To, float Mass, bool Scores,
+    private sealed record LimbPlan(string Name, string? Parent, Vector2 From, Vector2 To, float Mass, bool Scores,
         float MinAngle, float MaxAngle, bool Flails);
 
     // Rest pose, head up, in the figure's units (the head centre at the origin).
-    private static readonly LimbSpec[] _limbs =
+    private static readonly LimbPlan[] _limbs =
     {
         new(BodyName, null, new(0f, -9f), new(0f, -37f), TorsoMass, true, -35f, 35f, false),
         new("UpperArmL", null, new(0f, -11f), new(-8f, -25.5f), UpperArmMass, true, -110f, 110f, true),
@@ -82,33 +82,33 @@ public static class StickManTemplate
         controller.model = model;
 
         var built = new Dictionary<string, DetachableLimb>();
-        foreach (var spec in _limbs)
+        foreach (var plan in _limbs)
         {
-            var parentBody = spec.Parent == null ? head : built[spec.Parent].GetComponent<Rigidbody2D>()!;
-            var limb = BuildLimb(spec with { From = Pose(spec.From), To = Pose(spec.To) }, modelObject.transform, parentBody, model);
-            built[spec.Name] = limb;
+            var parentBody = plan.Parent == null ? head : built[plan.Parent].GetComponent<Rigidbody2D>()!;
+            var limb = BuildLimb(plan with { From = Pose(plan.From), To = Pose(plan.To) }, modelObject.transform, parentBody, model);
+            built[plan.Name] = limb;
         }
         controller.BodyLimb = built[BodyName];
         return root;
     }
 
-    private static DetachableLimb BuildLimb(LimbSpec spec, Transform parent, Rigidbody2D connectedTo, GameCharacterMesh model)
+    private static DetachableLimb BuildLimb(LimbPlan plan, Transform parent, Rigidbody2D connectedTo, GameCharacterMesh model)
     {
-        var go = new GameObject(spec.Name);
+        var go = new GameObject(plan.Name);
         go.layer = GameCharacter.StickManLimbLayer;
         go.transform.SetParent(parent, false);
-        var along = spec.To - spec.From;
+        var along = plan.To - plan.From;
         float length = along.Length();
         // The limb's local +y points back up the limb, toward the joint it hangs from.
         float angle = MathF.Atan2(along.Y, along.X) * 180f / MathF.PI + 90f;
-        go.transform.localPosition = new Vector3((spec.From + spec.To) * 0.5f, 0f);
+        go.transform.localPosition = new Vector3((plan.From + plan.To) * 0.5f, 0f);
         go.transform.localRotation = QuaternionEx.Euler(0f, 0f, angle);
 
         // The box runs a little past both joints so neighbouring shapes overlap.
         var box = go.AddComponent<BoxCollider2D>();
         box.size = new Vector2(LimbWidth, length + 3f);
         var body = go.AddComponent<Rigidbody2D>();
-        ConfigureBody(body, spec.Mass);
+        ConfigureBody(body, plan.Mass);
         body.drag = LimbDrag;
         body.angularDrag = LimbAngularDrag;
 
@@ -116,14 +116,14 @@ public static class StickManTemplate
         hinge.connectedBody = connectedTo;
         hinge.anchor = new Vector2(0f, length * 0.5f);
         hinge.useLimits = true;
-        hinge.limits = new JointAngleLimits2D(spec.MinAngle, spec.MaxAngle);
+        hinge.limits = new JointAngleLimits2D(plan.MinAngle, plan.MaxAngle);
         hinge.motor = new JointMotor2D(0f, 400f);
 
         var limb = go.AddComponent<DetachableLimb>();
-        limb.countTowardsScore = spec.Scores;
+        limb.countTowardsScore = plan.Scores;
         limb.detachedMaterial = DetachedLimbMaterial;
 
-        if (spec.Flails)
+        if (plan.Flails)
         {
             var flail = go.AddComponent<FlailingLimb>();
             flail.minMotorSpeed = 90f;
