@@ -16,12 +16,7 @@ public sealed partial class AdManager
 
     public static void HandleOnAdShown()
     {
-        var manager = instance;
-        if (manager != null)
-        {
-            manager.isWaitingToShowAd = false;
-            manager._awaitingDriver = false;
-        }
+        instance?.StopWaiting();
         Persistence.SetDouble(TimeLastAdShownKey, ServerTimeManager.Now);
         Persistence.SetInt(AdIntervalIndexKey, Persistence.GetInt(AdIntervalIndexKey, 0) + 1);
         TouchController.Disable();
@@ -34,11 +29,7 @@ public sealed partial class AdManager
         TouchController.Enable();
         SetUiCameraEnabled(true);
         var manager = instance;
-        if (manager != null)
-        {
-            manager.isWaitingToShowAd = false;
-            manager._awaitingDriver = false;
-        }
+        manager?.StopWaiting();
         // Not cleared here: the round's end-screen callback clears itself.
         AdClosedCallback?.Invoke();
         manager?.RotateAndPreload();
@@ -49,6 +40,13 @@ public sealed partial class AdManager
         if (Verbose) Log.Info("AdManager::HandleOnAdShowFailed");
         HandleOnAdDismissed();
         instance?.RotateAndPreload();
+    }
+
+    /// <summary>The driver has answered: nothing is scheduled any more and the time-out stands down.</summary>
+    private void StopWaiting()
+    {
+        isWaitingToShowAd = false;
+        _awaitingDriver = false;
     }
 
     private void RotateAndPreload()
