@@ -48,12 +48,13 @@ public sealed partial class StageLoadingManager
         int i = stageLoadCount - 1;
         if (Verbose)
             Log.Info("Loading next stage for level " + Text(currentLevel.levelNumber) + ".  Idx: " + Text(i) + " of " + Text(currentLevel.levelStages.Count));
-        if (i < 0 || i >= currentLevel.levelStages.Count)
+        var slot = SlotFor(i);
+        if (slot == null)
         {
             Log.Error("Level " + currentLevel + " has no stage slot " + Text(i));
             return null;
         }
-        var stage = StageFactory.ById(currentLevel.levelStages[i].stageId);
+        var stage = StageFactory.ById(slot.stageId);
         if (Verbose && stage != null) Log.Info("Created stage: " + stage.id);
         return stage;
     }
