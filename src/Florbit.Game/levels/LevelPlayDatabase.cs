@@ -21,7 +21,7 @@ public static class LevelPlayDatabase
     {
         var key = KeyForLevel(level);
         if (!Persistence.HasKey(key))
-            return new LevelPlayData { levelGroup = level.levelGroup, levelNumber = level.levelNumber };
+            return NewRecord(level);
 
         var record = LevelPlayDataFactory.FromJSON(Persistence.GetString(key));
         if (record == null) Log.Warning("The play record under " + key + " is not a JSON object");
@@ -42,13 +42,16 @@ public static class LevelPlayDatabase
         foreach (var level in database.allLevels)
         {
             // A damaged record is replaced: unlocking is meant to overwrite.
-            var record = GetPlayData(level) ?? new LevelPlayData { levelGroup = level.levelGroup, levelNumber = level.levelNumber };
+            var record = GetPlayData(level) ?? NewRecord(level);
             record.playCount = 1;
             record.playCountWhenCleared = 1;
             record.starsCollected = 1;
             UpdatePlayData(record);
         }
     }
+
+    /// <summary>A record of the level with zero counts, not yet stored.</summary>
+    private static LevelPlayData NewRecord(LevelData level) => new() { levelGroup = level.levelGroup, levelNumber = level.levelNumber };
 
     private static string KeyFor(string group, int number) => KeyPrefix + group + ":" + number.ToString(CultureInfo.InvariantCulture);
 }
