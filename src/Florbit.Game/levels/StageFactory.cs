@@ -78,19 +78,16 @@ public static class StageFactory
     }
 
     /// <summary>The direction of the stage's entrance, or of its spawn point when it has none.</summary>
-    public static System.Numerics.Vector2 EntranceDirection(Stage stage)
-    {
-        var entrance = stage.Entrance;
-        if (entrance != null) return entrance.Direction;
-        return stage.SpawnPoint != null ? StageGate.Direction(stage.SpawnPoint) : System.Numerics.Vector2.UnitX;
-    }
+    public static System.Numerics.Vector2 EntranceDirection(Stage stage) => GateDirection(stage.Entrance, stage.SpawnPoint);
 
     /// <summary>The direction of the stage's exit, or of its end point when it has none.</summary>
-    public static System.Numerics.Vector2 ExitDirection(Stage stage)
+    public static System.Numerics.Vector2 ExitDirection(Stage stage) => GateDirection(stage.Exit, stage.EndPoint);
+
+    /// <summary>The direction of the gate, else of the point standing in for it, else +x.</summary>
+    private static System.Numerics.Vector2 GateDirection(Component? gate, Transform? point)
     {
-        var exit = stage.Exit;
-        if (exit != null) return exit.Direction;
-        return stage.EndPoint != null ? StageGate.Direction(stage.EndPoint) : System.Numerics.Vector2.UnitX;
+        if (gate != null) return StageGate.Direction(gate.transform);
+        return point != null ? StageGate.Direction(point) : System.Numerics.Vector2.UnitX;
     }
 
     public static void Destroy(Stage s) => Prefab.Destroy(s.gameObject);
