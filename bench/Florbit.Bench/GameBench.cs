@@ -133,7 +133,7 @@ internal static class GameBench
             spare.gameObject.tag = "Untagged";
             var spawn = stage.SpawnPoint?.position ?? stage.transform.position;
             var end = stage.EndPoint?.position ?? spawn;
-            spare.transform.position = Vector3.Lerp(spawn, end, 0.15f + 0.7f * GameRandom.value) + new Vector3(0f, 0f, 0f);
+            spare.transform.position = Vector3.Lerp(spawn, end, 0.15f + 0.7f * GameRandom.value);
             foreach (var limb in spare.GetComponentsInChildren<DetachableLimb>())
             {
                 if (made == count) break;
