@@ -68,9 +68,10 @@ internal static class GameBench
             if (!File.Exists(path)) continue;
             var recording = HoldRecording.Load(path);
             int length = recording.holds.Count > 0 ? recording.holds[^1].release : 0;
-            if (data.length * 10000 + length > longest)
+            int rank = data.length * 10000 + length;
+            if (rank > longest)
             {
-                longest = data.length * 10000 + length;
+                longest = rank;
                 best = (name, recording);
             }
         }
