@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using Florbit.Engine;
 using Florbit.Game;
 
@@ -30,12 +29,12 @@ public static class AudioBench
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int end = frame + SteadyFrames; frame < end; frame++) Step(pull, frame);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        Metric("audio_update_alloc_bytes_per_frame", (double)allocated / SteadyFrames);
+        Program.Metric("audio_update_alloc_bytes_per_frame", (double)allocated / SteadyFrames);
 
         var clock = Stopwatch.StartNew();
         for (int end = frame + TimedFrames; frame < end; frame++) Step(pull, frame);
         clock.Stop();
-        Metric("audio_update_us_per_frame", clock.Elapsed.TotalMilliseconds * 1000.0 / TimedFrames);
+        Program.Metric("audio_update_us_per_frame", clock.Elapsed.TotalMilliseconds * 1000.0 / TimedFrames);
         EngineLoop.Reset();
     }
 
@@ -45,7 +44,4 @@ public static class AudioBench
         pull.pitch = 0.5f + 0.5f * MathF.Sin(frame * 0.01f);
         AudioManager.Update(FrameTime);
     }
-
-    private static void Metric(string name, double value) =>
-        Console.WriteLine("metric " + name + " " + value.ToString("0.###", CultureInfo.InvariantCulture));
 }

@@ -68,9 +68,10 @@ internal static class GameBench
             if (!File.Exists(path)) continue;
             var recording = HoldRecording.Load(path);
             int length = recording.holds.Count > 0 ? recording.holds[^1].release : 0;
-            if (data.length * 10000 + length > longest)
+            int rank = data.length * 10000 + length;
+            if (rank > longest)
             {
-                longest = data.length * 10000 + length;
+                longest = rank;
                 best = (name, recording);
             }
         }
@@ -133,7 +134,7 @@ internal static class GameBench
             spare.gameObject.tag = "Untagged";
             var spawn = stage.SpawnPoint?.position ?? stage.transform.position;
             var end = stage.EndPoint?.position ?? spawn;
-            spare.transform.position = Vector3.Lerp(spawn, end, 0.15f + 0.7f * GameRandom.value) + new Vector3(0f, 0f, 0f);
+            spare.transform.position = Vector3.Lerp(spawn, end, 0.15f + 0.7f * GameRandom.value);
             foreach (var limb in spare.GetComponentsInChildren<DetachableLimb>())
             {
                 if (made == count) break;

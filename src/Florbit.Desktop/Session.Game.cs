@@ -71,12 +71,15 @@ internal sealed partial class Session
         Console.Out.Flush();
         _roundEnded = true;
         // A headless run of one level is one round.
-        if (options.headless && options.level != null || options.headless && options.replay != null) Application.Quit();
+        if (options.headless && playsOneLevel) Application.Quit();
     }
+
+    /// <summary>Whether the command line named a level to play, by --level or by a replay file.</summary>
+    private bool playsOneLevel => options.level != null || options.replay != null;
 
     private bool RoundUnfinished(int framesRun)
     {
-        if (_roundEnded || options.frames != null || (options.level == null && options.replay == null)) return false;
+        if (_roundEnded || options.frames != null || !playsOneLevel) return false;
         Console.Error.WriteLine($"florbit: the round did not end within {framesRun} frames");
         return true;
     }

@@ -36,7 +36,7 @@ public sealed class ApplicationApi : BaseApi
         new("cpu", DeviceInfo.processorType + " x" + Text(DeviceInfo.processorCount)),
         new("resolution", Text(Screen.width) + "x" + Text(Screen.height)),
         new("install_id", DeviceInfo.installId),
-        new("device_uid", UserDataManager.instance?.localUserId ?? UserDataManager.DeviceUserId()),
+        new("device_uid", UserDataManager.CurrentUserId()),
     ];
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -18,7 +18,6 @@ public sealed class ConfigDataManager : BaseDataSyncDriver
     private static ConfigDataManager? _instance;
 
     [NonSerialized] private string _currentConfigVersion = NoVersion;
-    [NonSerialized] private string? _lastConfigJson;
 
     public static ConfigDataManager? instance => _instance;
 
@@ -48,8 +47,7 @@ public sealed class ConfigDataManager : BaseDataSyncDriver
             return;
         }
         _currentConfigVersion = Persistence.GetString(VersionKey, "");
-        _lastConfigJson = Persistence.GetString(JsonKey);
-        TryLoadConfigJson(_lastConfigJson);
+        TryLoadConfigJson(Persistence.GetString(JsonKey));
     }
 
     public override string GetDataKeyId() => DataKey;
@@ -71,10 +69,8 @@ public sealed class ConfigDataManager : BaseDataSyncDriver
         if (!TryLoadConfigJson(contents)) return;
 
         _currentConfigVersion = version;
-        _lastConfigJson = contents;
         Persistence.SetString(VersionKey, version);
-        if (_lastConfigJson != null) Persistence.SetString(JsonKey, _lastConfigJson);
-        _lastConfigJson = null;
+        Persistence.SetString(JsonKey, contents);
     }
 
     /// <summary>

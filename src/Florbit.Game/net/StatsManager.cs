@@ -43,7 +43,7 @@ public sealed class StatsManager : BaseDataSyncDriver
             Log.Error("The analytics client was not started: the setting \"" + AnalyticsApiKeySetting + "\" is missing");
             return;
         }
-        var userId = UserDataManager.instance?.localUserId ?? UserDataManager.DeviceUserId();
+        var userId = UserDataManager.CurrentUserId();
         AnalyticsClient.StartSession(apiKey, userId);
         AnalyticsClient.SetAutoSessionEvents(true);
     }

@@ -43,6 +43,9 @@ public sealed class UserDataManager : BaseDataSyncDriver
     /// <summary>The id a new installation starts with: the SHA-1 of the device identifier.</summary>
     public static string DeviceUserId() => CryptoHelper.Sha1(DeviceInfo.installId);
 
+    /// <summary>The local user's id, or the id derived from the device while no manager runs.</summary>
+    public static string CurrentUserId() => instance?.localUserId ?? DeviceUserId();
+
     protected override void Awake()
     {
         _instance = this;

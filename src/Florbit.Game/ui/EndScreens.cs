@@ -24,6 +24,14 @@ internal static class EndScreens
         TaggedObjects.LevelClearedUI?.Hide();
     }
 
+    /// <summary>Hides the title and clears its alpha, so the next <see cref="DropIn"/> fades it in from nothing.</summary>
+    public static void HideTitle(UIWidget? title)
+    {
+        if (title == null) return;
+        Rendering.Hide(title.transform);
+        title.alpha = 0f;
+    }
+
     /// <summary>Shows the title, fades it to full alpha and moves it down from <paramref name="drop"/> units above its resting place.</summary>
     public static void DropIn(UIWidget title, Vector3 restingPosition, float drop, float duration, bool forceShow)
     {

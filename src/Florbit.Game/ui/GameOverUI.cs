@@ -47,11 +47,7 @@ public sealed class GameOverUI : Behaviour
     public void Hide()
     {
         isShown = false;
-        if (gameOverLabel != null)
-        {
-            Rendering.Hide(gameOverLabel.transform);
-            gameOverLabel.alpha = 0f;
-        }
+        EndScreens.HideTitle(gameOverLabel);
         if (scoreAndRetryPanel != null) Rendering.Hide(scoreAndRetryPanel);
     }
 

@@ -55,11 +55,7 @@ public sealed class LevelClearedUI : Behaviour
     public void Hide()
     {
         isShown = false;
-        if (gameOverLabel != null)
-        {
-            Rendering.Hide(gameOverLabel.transform);
-            gameOverLabel.alpha = 0f;
-        }
+        EndScreens.HideTitle(gameOverLabel);
         if (buttonPanel != null) Rendering.Hide(buttonPanel);
         if (starsUI != null) Rendering.Hide(starsUI.transform);
     }

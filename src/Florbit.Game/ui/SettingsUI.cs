@@ -102,16 +102,19 @@ public sealed class SettingsUI : Behaviour
     public void OnResetProgress()
     {
         LevelPlayDatabase.ResetProgress();
-        // Choosing the group again recomputes its highest cleared level from the now empty records,
-        // so the reset locks the levels again instead of leaving them open without stars.
-        Game.currentLevelGroup = Game.currentLevelGroup;
-        TaggedObjects.LevelSelectUI?.Refresh();
-        Hide();
+        CloseAfterProgressChange();
     }
 
     public void OnUnlockAll()
     {
         LevelPlayDatabase.UnlockAll();
+        CloseAfterProgressChange();
+    }
+
+    // Choosing the group again recomputes its highest cleared level from the changed records, so a
+    // reset locks the levels again instead of leaving them open without stars.
+    private void CloseAfterProgressChange()
+    {
         Game.currentLevelGroup = Game.currentLevelGroup;
         TaggedObjects.LevelSelectUI?.Refresh();
         Hide();

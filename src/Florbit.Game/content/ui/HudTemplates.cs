@@ -40,13 +40,11 @@ public static class HudTemplates
         var count = HudStyle.AddNumber(t, "Countdown", 110f, 200f, HudStyle.Text, depth: 6);
         // Above the middle, where the camera keeps the stickman, so he stays in sight during the count.
         count.transform.localPosition = new Vector3(0f, 200f, 0f);
-        var disc = HudStyle.AddIcon(count.transform, "Disc", StandardSprites.Circle, 170f, HudStyle.Card, depth: 1);
-        var track = HudStyle.AddIcon(count.transform, "Track", StandardSprites.Ring, 186f, HudStyle.CardEdge, depth: 2);
+        HudStyle.AddIcon(count.transform, "Disc", StandardSprites.Circle, 170f, HudStyle.Card, depth: 1);
+        HudStyle.AddIcon(count.transform, "Track", StandardSprites.Ring, 186f, HudStyle.CardEdge, depth: 2);
         var overlay = HudStyle.AddIcon(count.transform, "Overlay", StandardSprites.Ring, 186f, HudStyle.Gold, depth: 3);
         overlay.type = UISprite.Type.Filled;
         overlay.fillDirection = UISprite.FillDirection.Radial360;
-        _ = disc;
-        _ = track;
 
         var title = HudStyle.AddShadowedText(count.transform, "Title", "get_ready", HudStyle.TitleSize, 620f, HudStyle.Gold);
         title.transform.localPosition = new Vector3(0f, 160f, 0f);
