@@ -64,7 +64,7 @@ internal static class GameBench
         foreach (var data in LevelListFile.Load())
         {
             var name = new LevelName(data.levelGroup, data.levelNumber);
-            var path = ContentFiles.FullPath("replays/" + name.group + "-" + name.number + ".replay");
+            var path = HoldRecording.ShippedPath(name);
             if (!File.Exists(path)) continue;
             var recording = HoldRecording.Load(path);
             int length = recording.holds.Count > 0 ? recording.holds[^1].release : 0;

@@ -9,15 +9,9 @@ namespace Florbit.Desktop;
 /// </summary>
 internal static class Pilot
 {
-    public const string ReplayFolder = "replays";
-
-    /// <summary>The shipped replay of a level: content/replays/GROUP-NUMBER.replay.</summary>
-    public static string ShippedReplayPath(LevelName level) =>
-        ContentFiles.FullPath(ReplayFolder + "/" + $"{level.group}-{level.number}.replay");
-
     public static HoldRecording? PlanFor(LevelName level, TextWriter log)
     {
-        var shipped = ShippedReplayPath(level);
+        var shipped = HoldRecording.ShippedPath(level);
         if (File.Exists(shipped))
         {
             try

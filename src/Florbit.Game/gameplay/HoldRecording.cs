@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Florbit.Engine;
 
 namespace Florbit.Game;
 
@@ -16,7 +17,14 @@ public sealed class HoldRecordingException(string message) : Exception(message);
 /// </summary>
 public sealed class HoldRecording
 {
+    /// <summary>The folder under content/ that holds the built-in levels' replays.</summary>
+    public const string ShippedFolder = "replays";
+
     private readonly List<Hold> _holds = new();
+
+    /// <summary>The shipped replay of a level: content/replays/GROUP-NUMBER.replay.</summary>
+    public static string ShippedPath(LevelName level) =>
+        ContentFiles.FullPath(ShippedFolder + "/" + level.group + "-" + level.number + ".replay");
 
     public string? level { get; set; }
 

@@ -33,7 +33,7 @@ public sealed class ShippedReplayTests : IDisposable
     public void TheShippedReplayClearsItsLevel(string level)
     {
         Assert.True(LevelName.TryParse(level, out var name));
-        var path = ContentFiles.FullPath("replays/" + name.group + "-" + name.number + ".replay");
+        var path = HoldRecording.ShippedPath(name);
         Assert.True(File.Exists(path), "no replay shipped for " + level);
         var recording = HoldRecording.Load(path);
 
