@@ -151,11 +151,11 @@ internal sealed partial class PhysicsWorld
     private static void Notify(GameObject go, Message message, Collision2D? collision, Collider2D other)
     {
         if (!go._activeInHierarchy) return;
+        var wanted = message is Message.TriggerEnter or Message.TriggerExit ? CallbackSet.Trigger : CallbackSet.Collision;
         var components = go._components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Behaviour b || b._destroyed) continue;
-            var wanted = message is Message.TriggerEnter or Message.TriggerExit ? CallbackSet.Trigger : CallbackSet.Collision;
             if ((b._callbacks & wanted) == 0) continue;
             try
             {
