@@ -144,23 +144,14 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private Vector2 ToScreen(Vector3 world, in Matrix4x4 viewProjection)
-    {
-        var clip = Vector4.Transform(new Vector4(world, 1f), viewProjection);
-        float x = clip.W != 0f ? clip.X / clip.W : clip.X, y = clip.W != 0f ? clip.Y / clip.W : clip.Y;
-        return new Vector2((x + 1f) * 0.5f * _width, (1f - y) * 0.5f * _height);
-    }
+    private Vector2 ToScreen(Vector3 world, in Matrix4x4 viewProjection) =>
+        ScreenProjection.ToScreen(world, viewProjection, _width, _height);
 
     private void BeginClip(Rect world, in Matrix4x4 viewProjection)
     {
-        var a = ToScreen(new Vector3(world.xMin, world.yMin, 0f), viewProjection);
-        var b = ToScreen(new Vector3(world.xMax, world.yMax, 0f), viewProjection);
-        var c = ToScreen(new Vector3(world.xMin, world.yMax, 0f), viewProjection);
-        var d = ToScreen(new Vector3(world.xMax, world.yMin, 0f), viewProjection);
-        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
-        float x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-        int left = (int)MathF.Floor(x0), top = (int)MathF.Floor(y0);
-        RL.BeginScissorMode(left, top, Math.Max(0, (int)MathF.Ceiling(x1) - left), Math.Max(0, (int)MathF.Ceiling(y1) - top));
+        var (min, max) = ScreenProjection.Bounds(world, viewProjection, _width, _height);
+        int left = (int)MathF.Floor(min.X), top = (int)MathF.Floor(min.Y);
+        RL.BeginScissorMode(left, top, Math.Max(0, (int)MathF.Ceiling(max.X) - left), Math.Max(0, (int)MathF.Ceiling(max.Y) - top));
     }
 
     private Texture2D TextureFor(Image image)

@@ -132,20 +132,16 @@ public static class EngineLoop
     }
 
     /// <summary>Tells every active behaviour that the application went to the background (true) or came back (false).</summary>
-    public static void RaiseApplicationPause(bool paused)
-    {
-        var list = Scene.PauseListeners;
-        list.Commit();
-        for (int i = 0; i < list.Count; i++)
-            if (list[i]._enabledCalled) Callbacks.Invoke(list[i], paused ? Callback.PauseTrue : Callback.PauseFalse);
-    }
+    public static void RaiseApplicationPause(bool paused) =>
+        InvokeOnEnabled(Scene.PauseListeners, paused ? Callback.PauseTrue : Callback.PauseFalse);
 
-    public static void RaiseApplicationQuit()
+    public static void RaiseApplicationQuit() => InvokeOnEnabled(Scene.QuitListeners, Callback.Quit);
+
+    private static void InvokeOnEnabled(DispatchList list, Callback callback)
     {
-        var list = Scene.QuitListeners;
         list.Commit();
         for (int i = 0; i < list.Count; i++)
-            if (list[i]._enabledCalled) Callbacks.Invoke(list[i], Callback.Quit);
+            if (list[i]._enabledCalled) Callbacks.Invoke(list[i], callback);
     }
 
     /// <summary>Forgets every object, routine, clock and service state: a fresh engine.</summary>

@@ -30,15 +30,8 @@ internal static partial class Scene
 
     public static void OnComponentAdded(Component c)
     {
-        var go = c._gameObject;
-        if (!go._activeInHierarchy) return;
-        c._awoken = true;
-        if (c is Behaviour b)
-        {
-            Callbacks.Invoke(b, Callback.Awake);
-            if (b.enabled && go._activeInHierarchy && !b._destroyed) Enable(b);
-        }
-        NotifyState(c);
+        if (!c._gameObject._activeInHierarchy) return;
+        Wake(c);
     }
 
     public static void OnActiveChanged(GameObject go) => Propagate(go);
@@ -80,18 +73,24 @@ internal static partial class Scene
         {
             var c = components[i];
             if (c._destroyed || !go._activeInHierarchy) continue;
-            if (c is Behaviour b)
-            {
-                if (!b._awoken)
-                {
-                    b._awoken = true;
-                    Callbacks.Invoke(b, Callback.Awake);
-                }
-                if (b.enabled && go._activeInHierarchy && !b._destroyed) Enable(b);
-            }
-            else c._awoken = true;
-            NotifyState(c);
+            Wake(c);
         }
+    }
+
+    /// <summary>A component on an active object: Awake the first time, then OnEnable if it is enabled.</summary>
+    private static void Wake(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            if (!b._awoken)
+            {
+                b._awoken = true;
+                Callbacks.Invoke(b, Callback.Awake);
+            }
+            if (b.enabled && b._gameObject._activeInHierarchy && !b._destroyed) Enable(b);
+        }
+        else c._awoken = true;
+        NotifyState(c);
     }
 
     private static void Deactivate(GameObject go)

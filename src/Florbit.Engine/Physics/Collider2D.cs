@@ -132,10 +132,7 @@ public abstract class Collider2D : Behaviour
     internal void Detach(World world)
     {
         _followsOwnTransform = false;
-        var body = ownerBody;
-        if (body != null)
-            for (int i = 0; i < _fixtures.Count; i++) body.Remove(_fixtures[i]);
-        _fixtures.Clear();
+        RemoveFixtures();
         if (_staticBody != null)
         {
             world.Remove(_staticBody);
@@ -182,12 +179,17 @@ public abstract class Collider2D : Behaviour
 
     private void RebuildFixtures()
     {
+        RemoveFixtures();
+        CreateFixtures();
+        if (_attachedBody != null) _attachedBody._massDirty = true;
+    }
+
+    private void RemoveFixtures()
+    {
         var body = ownerBody;
         if (body != null)
             for (int i = 0; i < _fixtures.Count; i++) body.Remove(_fixtures[i]);
         _fixtures.Clear();
-        CreateFixtures();
-        if (_attachedBody != null) _attachedBody._massDirty = true;
     }
 
     private void CreateFixtures()

@@ -123,20 +123,21 @@ internal sealed partial class PhysicsWorld
         c._count = 0;
         if (e.pointCount > 0) c.AddPoint(new ContactPoint2D { point = e.point0, normal = normal, collider = other, otherCollider = own });
         if (e.pointCount > 1) c.AddPoint(new ContactPoint2D { point = e.point1, normal = normal, collider = other, otherCollider = own });
-        bool enter = e.kind == ContactKind.Enter;
-        Notify(own._gameObject, enter ? Message.CollisionEnter : Message.CollisionExit, c, other);
-        var rb = own._attachedBody;
-        if (rb != null && !ReferenceEquals(rb._gameObject, own._gameObject))
-            Notify(rb._gameObject, enter ? Message.CollisionEnter : Message.CollisionExit, c, other);
+        NotifyColliderAndBody(own, e.kind == ContactKind.Enter ? Message.CollisionEnter : Message.CollisionExit, c, other);
     }
 
     private void DeliverTrigger(Collider2D own, Collider2D other, ContactKind kind)
     {
         if (!IsReceiving(own)) return;
-        var message = kind == ContactKind.Enter ? Message.TriggerEnter : Message.TriggerExit;
-        Notify(own._gameObject, message, null, other);
+        NotifyColliderAndBody(own, kind == ContactKind.Enter ? Message.TriggerEnter : Message.TriggerExit, null, other);
+    }
+
+    /// <summary>Tells the collider's object, and its body's object too when the body sits on another one.</summary>
+    private static void NotifyColliderAndBody(Collider2D own, Message message, Collision2D? collision, Collider2D other)
+    {
+        Notify(own._gameObject, message, collision, other);
         var rb = own._attachedBody;
-        if (rb != null && !ReferenceEquals(rb._gameObject, own._gameObject)) Notify(rb._gameObject, message, null, other);
+        if (rb != null && !ReferenceEquals(rb._gameObject, own._gameObject)) Notify(rb._gameObject, message, collision, other);
     }
 
     private static bool IsReceiving(Collider2D c) => !c._destroyed && c._gameObject != null && !c._gameObject._destroyed;
@@ -150,11 +151,11 @@ internal sealed partial class PhysicsWorld
     private static void Notify(GameObject go, Message message, Collision2D? collision, Collider2D other)
     {
         if (!go._activeInHierarchy) return;
+        var wanted = message is Message.TriggerEnter or Message.TriggerExit ? CallbackSet.Trigger : CallbackSet.Collision;
         var components = go._components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Behaviour b || b._destroyed) continue;
-            var wanted = message is Message.TriggerEnter or Message.TriggerExit ? CallbackSet.Trigger : CallbackSet.Collision;
             if ((b._callbacks & wanted) == 0) continue;
             try
             {

@@ -104,7 +104,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         var body = rb._body;
         rb.OnBodyRemoved();
         if (body != null) _world.Remove(body);
-        SwapRemove(_bodies, rb._worldIndex, static (b, index) => b._worldIndex = index);
+        _bodies.SwapRemove(rb._worldIndex, static (b, index) => b._worldIndex = index);
         rb._worldIndex = -1;
         _attachmentsDirty = true;
         _jointsDirty = true;
@@ -120,7 +120,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     public void RemoveCollider(Collider2D c)
     {
         c.Detach(_world);
-        SwapRemove(_colliders, c._worldIndex, static (x, index) => x._worldIndex = index);
+        _colliders.SwapRemove(c._worldIndex, static (x, index) => x._worldIndex = index);
         c._worldIndex = -1;
     }
 
@@ -134,23 +134,11 @@ internal sealed partial class PhysicsWorld : IEngineSystem
     public void RemoveJoint(Joint2D j)
     {
         j.DestroyJoint(_world);
-        SwapRemove(_joints, j._worldIndex, static (x, index) => x._worldIndex = index);
+        _joints.SwapRemove(j._worldIndex, static (x, index) => x._worldIndex = index);
         j._worldIndex = -1;
     }
 
     public void MarkJointsDirty() => _jointsDirty = true;
-
-    private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
-    {
-        if ((uint)index >= (uint)list.Count) return;
-        int last = list.Count - 1;
-        if (index != last)
-        {
-            list[index] = list[last];
-            setIndex(list[index], index);
-        }
-        list.RemoveAt(last);
-    }
 
     /// <summary>Gives every collider to the body it belongs to now (after bodies, colliders or parents changed).</summary>
     public void EnsureAttachments()

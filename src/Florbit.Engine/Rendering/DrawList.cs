@@ -70,6 +70,21 @@ public sealed class DrawList
         Add(quad);
     }
 
+    /// <summary>Adds a quad around a world centre, spanned by half-width <paramref name="right"/> and half-height <paramref name="up"/>.</summary>
+    public void AddAround(Image? image, Vector4 uv, Vector3 center, Vector3 right, Vector3 up, Color color)
+    {
+        Add(new DrawQuad
+        {
+            image = image,
+            uv = uv,
+            bottomLeft = center - right - up,
+            bottomRight = center + right - up,
+            topRight = center + right + up,
+            topLeft = center - right + up,
+            color = color,
+        });
+    }
+
     /// <summary>Adds a solid line segment of the given width as a quad.</summary>
     public void AddLine(Vector3 from, Vector3 to, float width, Color color)
     {

@@ -52,16 +52,7 @@ public sealed partial class ParticleSystem
             var turn = facing * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, p.rotation * Mathf.Deg2Rad);
             var right = Vector3.Transform(new Vector3(half, 0f, 0f), turn);
             var up = Vector3.Transform(new Vector3(0f, half, 0f), turn);
-            list.Add(new DrawQuad
-            {
-                image = image,
-                uv = uv,
-                bottomLeft = center - right - up,
-                bottomRight = center + right - up,
-                topRight = center + right + up,
-                topLeft = center - right + up,
-                color = color,
-            });
+            list.AddAround(image, uv, center, right, up, color);
         }
     }
 

@@ -36,9 +36,8 @@ public sealed class RenderPipeline : IEngineSystem
         bool rasterize = rasterizeEveryFrame || ScreenCapture.pendingCount > 0;
         if (rasterize) device.BeginFrame(Screen.width, Screen.height);
         if (rasterize) device.Clear(Color.black);
-        Camera.Sort();
         _cameras.Clear();
-        _cameras.AddRange(Camera.allCameras);
+        _cameras.AddRange(Camera.allCameras); // sorted into drawing order by the getter
         foreach (var camera in _cameras)
         {
             if (!camera.isActiveAndEnabled) continue;

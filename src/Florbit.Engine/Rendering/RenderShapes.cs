@@ -24,16 +24,7 @@ public static class RenderShapes
         if (radius <= 0f) return;
         var right = Vector3.Transform(new Vector3(radius, 0f, 0f), rotation);
         var up = Vector3.Transform(new Vector3(0f, radius, 0f), rotation);
-        list.Add(new DrawQuad
-        {
-            image = disc,
-            uv = FullUv,
-            bottomLeft = center - right - up,
-            bottomRight = center + right - up,
-            topRight = center + right + up,
-            topLeft = center - right + up,
-            color = color,
-        });
+        list.AddAround(disc, FullUv, center, right, up, color);
     }
 
     /// <summary>A segment with round ends: a band and a disc at each end.</summary>

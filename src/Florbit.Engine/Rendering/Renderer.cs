@@ -52,10 +52,7 @@ internal static class RendererRegistry
     {
         int index = r._registryIndex;
         if (index < 0) return;
-        int last = _renderers.Count - 1;
-        _renderers[index] = _renderers[last];
-        _renderers[index]._registryIndex = index;
-        _renderers.RemoveAt(last);
+        _renderers.SwapRemove(index, static (x, moved) => x._registryIndex = moved);
         r._registryIndex = -1;
     }
 

@@ -142,19 +142,14 @@ public sealed class SoftwareGraphicsDevice : IGraphicsDevice, IDisposable
 
     private SKPoint ToScreen(Vector3 world, in Matrix4x4 viewProjection)
     {
-        var clip = Vector4.Transform(new Vector4(world, 1f), viewProjection);
-        float x = clip.W != 0f ? clip.X / clip.W : clip.X, y = clip.W != 0f ? clip.Y / clip.W : clip.Y;
-        return new SKPoint((x + 1f) * 0.5f * width, (1f - y) * 0.5f * height);
+        var p = ScreenProjection.ToScreen(world, viewProjection, width, height);
+        return new SKPoint(p.X, p.Y);
     }
 
     private SKRect ScreenBounds(Rect world, in Matrix4x4 viewProjection)
     {
-        var a = ToScreen(new Vector3(world.xMin, world.yMin, 0f), viewProjection);
-        var b = ToScreen(new Vector3(world.xMax, world.yMax, 0f), viewProjection);
-        var c = ToScreen(new Vector3(world.xMin, world.yMax, 0f), viewProjection);
-        var d = ToScreen(new Vector3(world.xMax, world.yMin, 0f), viewProjection);
-        return new SKRect(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
-            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+        var (min, max) = ScreenProjection.Bounds(world, viewProjection, width, height);
+        return new SKRect(min.X, min.Y, max.X, max.Y);
     }
 
     private static SKColor ToSk(Color c)
