@@ -83,9 +83,7 @@ public static partial class Synth
     public static float[] LowPass(float[] buffer, float cutoffHz, bool loop = false)
     {
         float a = OnePoleCoefficient(cutoffHz);
-        float y = 0f;
-        if (loop)
-            for (int i = 0; i < buffer.Length; i++) y += a * (buffer[i] - y);
+        float y = StartState(buffer, a, loop);
         for (int i = 0; i < buffer.Length; i++)
         {
             y += a * (buffer[i] - y);
@@ -98,15 +96,25 @@ public static partial class Synth
     public static float[] HighPass(float[] buffer, float cutoffHz, bool loop = false)
     {
         float a = OnePoleCoefficient(cutoffHz);
-        float y = 0f;
-        if (loop)
-            for (int i = 0; i < buffer.Length; i++) y += a * (buffer[i] - y);
+        float y = StartState(buffer, a, loop);
         for (int i = 0; i < buffer.Length; i++)
         {
             y += a * (buffer[i] - y);
             buffer[i] -= y;
         }
         return buffer;
+    }
+
+    /// <summary>
+    /// The filter state to start from: 0, or for a loop the state after one unwritten pass,
+    /// which matches the end so the seam stays smooth.
+    /// </summary>
+    private static float StartState(float[] buffer, float a, bool loop)
+    {
+        float y = 0f;
+        if (loop)
+            for (int i = 0; i < buffer.Length; i++) y += a * (buffer[i] - y);
+        return y;
     }
 
     private static float OnePoleCoefficient(float cutoffHz)
