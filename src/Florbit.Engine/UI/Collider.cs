@@ -39,10 +39,7 @@ public abstract class Collider : Behaviour
     {
         int index = c._registryIndex;
         if (index < 0) return;
-        int last = _active.Count - 1;
-        _active[index] = _active[last];
-        _active[index]._registryIndex = index;
-        _active.RemoveAt(last);
+        _active.SwapRemove(index, static (moved, i) => moved._registryIndex = i);
         c._registryIndex = -1;
     }
 
