@@ -27,6 +27,12 @@ public sealed record CommandLineOptions
     public string? solve { get; init; }
     /// <summary>Serve a solver's candidate rounds for this level over standard input and output.</summary>
     public string? solveWorker { get; init; }
+    /// <summary>Measure a level (GROUP:NUMBER) or every level ("all") with the play-testing rounds.</summary>
+    public string? playtest { get; init; }
+    /// <summary>Rounds per play-testing measure, instead of the defaults.</summary>
+    public int? tries { get; init; }
+    /// <summary>Serve play-testing rounds over standard input and output.</summary>
+    public bool playtestWorker { get; init; }
 }
 
 /// <summary>A command line that cannot be run; the message says what is wrong with it.</summary>
@@ -38,6 +44,7 @@ public static class CommandLine
     public const string Usage =
         "usage: florbit [--data-dir DIR] [--dev] [--headless] [--frames N] [--level GROUP:NUMBER]\n" +
         "               [--replay FILE | --autoplay] [--record FILE] [--solve FILE] [--screenshot FILE] [--dump-scene FILE] [--showcase]\n" +
+        "               [--playtest GROUP:NUMBER|all [--tries N]]\n" +
         "  --data-dir DIR      keep preferences, logs and screenshots in DIR\n" +
         "  --dev               development mode (extra logging and checks)\n" +
         "  --headless          run without a window or audio, at a fixed 60 frames per second\n" +
@@ -49,6 +56,8 @@ public static class CommandLine
         "  --autoplay          let the built-in pilot play the level\n" +
         "  --record FILE       write the holds of each round to FILE when it ends (the latest round)\n" +
         "  --solve FILE        search holds that clear the level, write them to FILE and play them headless\n" +
+        "  --playtest GROUP:NUMBER|all  measure levels as people would meet them (timing tolerance, newcomers, stars)\n" +
+        "  --tries N           rounds per play-testing measure (default 50 timing variants, 100 newcomers)\n" +
         "  --showcase          open the engine showcase instead of the game\n" +
         "  --solve-worker GROUP:NUMBER  play candidate holds for --solve (started by it)\n" +
         "  --help              show this message";
@@ -87,6 +96,9 @@ public static class CommandLine
                 "--record" => options with { record = Value(args, ref i, name, inline) },
                 "--solve" => options with { solve = Value(args, ref i, name, inline) },
                 "--solve-worker" => options with { solveWorker = LevelValue(name, Value(args, ref i, name, inline)) },
+                "--playtest" => options with { playtest = PlaytestValue(name, Value(args, ref i, name, inline)) },
+                "--tries" => options with { tries = PositiveInt(name, Value(args, ref i, name, inline)) },
+                "--playtest-worker" => options with { playtestWorker = Flag(name, inline) },
                 _ when name.StartsWith('-') => throw new CommandLineException($"unknown option {name}"),
                 _ => throw new CommandLineException($"unexpected argument '{arg}'"),
             };
@@ -104,12 +116,18 @@ public static class CommandLine
             throw new CommandLineException("option --solve cannot be combined with --replay, --autoplay or --record");
         if (o.autoplay && o.level == null) throw new CommandLineException("option --autoplay needs --level");
         if (o.solve != null && o.level == null) throw new CommandLineException("option --solve needs --level");
+        if (o.playtest != null && (o.level != null || o.replay != null || o.autoplay || o.solve != null || o.record != null || o.showcase))
+            throw new CommandLineException("option --playtest cannot be combined with playing options");
+        if (o.tries != null && o.playtest == null) throw new CommandLineException("option --tries needs --playtest");
     }
 
     private static string LevelValue(string name, string text) =>
         Florbit.Game.LevelName.TryParse(text, out _)
             ? text
             : throw new CommandLineException($"option {name} needs GROUP:NUMBER with a number of at least 1, not '{text}'");
+
+    private static string PlaytestValue(string name, string text) =>
+        text == "all" ? text : LevelValue(name, text);
 
     private static bool Flag(string name, string? inline) =>
         inline == null ? true : throw new CommandLineException($"option {name} takes no value");

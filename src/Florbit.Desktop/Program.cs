@@ -100,7 +100,7 @@ internal sealed partial class Session(CommandLineOptions options)
         using var device = new SoftwareGraphicsDevice();
         EngineLoop.AddSystem(new RenderPipeline(device) { rasterizeEveryFrame = false });
         var host = new HeadlessHost { input = _holds == null ? null : HeadlessInput };
-        int limit = options.frames ?? (options.level != null ? HeadlessRoundFrameLimit : int.MaxValue);
+        int limit = options.frames ?? (playsOneLevel ? HeadlessRoundFrameLimit : int.MaxValue);
         while (host.framesRun < limit && !Application.isQuitRequested)
         {
             if (host.framesRun + 1 == options.frames) RequestScreenshot();

@@ -17,6 +17,12 @@ internal sealed partial class Session
     private int RunGame()
     {
         if (options.solve != null) return Solve();
+        if (options.playtestWorker)
+        {
+            Log.SetSinks();
+            return Playtest.Serve(Console.In, Console.Out);
+        }
+        if (options.playtest != null) return RunPlaytest(options.playtest);
         if (options.solveWorker != null && LevelName.TryParse(options.solveWorker, out var served))
         {
             Log.SetSinks();
@@ -97,6 +103,20 @@ internal sealed partial class Session
         live.spaceHeld = false;
         live.touchCount = held ? 1 : 0;
         return live;
+    }
+
+    private int RunPlaytest(string which)
+    {
+        var sinks = Log.sinks;
+        Log.SetSinks();
+        try
+        {
+            return Playtest.Run(which, options.tries, Console.Out);
+        }
+        finally
+        {
+            Log.SetSinks(sinks);
+        }
     }
 
     private int Solve()

@@ -134,7 +134,7 @@ public sealed class HoldSolver
     /// <summary>Exits passed so far and the distance from the stickman to the exit of the stage he is on.</summary>
     internal static (int exits, float distance) Progress()
     {
-        int exits = Math.Max(0, StageLoadingManager.stageLoadCount - 2) + (StageLoadingManager.isOnLastStageOfLevel ? 1 : 0);
+        int exits = StageLoadingManager.exitsPassed;
         var stickMan = TaggedObjects.StickMan;
         var stages = StageLoadingManager.ActiveStages;
         if (stickMan == null || stages.Count == 0 || stages[0].EndPoint == null) return (exits, 0f);

@@ -46,7 +46,8 @@ public sealed class RoundClock : Behaviour
     {
         var level = StageLoadingManager.currentLevel;
         bool cleared = Game.didClearLevel;
-        var result = new RoundResult(level?.ToString() ?? "none", cleared, cleared ? Game.currentGameStarRating : 0, roundFrame);
+        var result = new RoundResult(level?.ToString() ?? "none", cleared, cleared ? Game.currentGameStarRating : 0, roundFrame,
+            StageLoadingManager.stagesPassed, level?.length ?? 0);
         OnRoundEnded?.Invoke(result);
     }
 

@@ -17,6 +17,7 @@ public sealed class DestroyStageAnimation : Behaviour
     public TextMesh? textMesh;
     public bool isPlaying;
     public float _startTime;
+    private Stage? _stage;
 
     protected override void Awake() => Play();
 
@@ -24,22 +25,40 @@ public sealed class DestroyStageAnimation : Behaviour
     {
         isPlaying = true;
         _startTime = Time.time + delayTime;
-        backgroundSprite = GetComponent<Stage>()?.Background?.sprite;
+        _stage = GetComponent<Stage>();
+        backgroundSprite = _stage?.Background?.sprite;
         textMesh = gameObject.GetComponentInChildren<TextMesh>(includeInactive: true);
         StageFade.SetAlpha(backgroundSprite, textMesh, fromAlpha);
     }
 
     protected override void Update()
     {
-        if (!isPlaying || Game.isGameOver || backgroundSprite == null || !Exists(backgroundSprite)) return;
+        if (!isPlaying || Game.isGameOver) return;
+        if (_stage != null && StageLoadingManager.IsStickManBackIn(_stage))
+        {
+            // He was pulled back into it: it stays whole, and fades only once he has left it again.
+            _startTime = Time.time + delayTime;
+            StageFade.SetAlpha(backgroundSprite, textMesh, fromAlpha);
+            return;
+        }
+        if (backgroundSprite == null || !Exists(backgroundSprite))
+        {
+            if (Time.time - delayTime - _startTime >= GameConstants.stageFadeOutSpeed) Finish();
+            return;
+        }
         float alpha = Mathf.Lerp(fromAlpha, toAlpha, (Time.time - delayTime - _startTime) / GameConstants.stageFadeOutSpeed);
         if (MathF.Abs(alpha - toAlpha) < 0.01f)
         {
-            isPlaying = false;
             StageFade.SetAlpha(backgroundSprite, textMesh, toAlpha);
-            Prefab.Destroy(gameObject);
+            Finish();
             return;
         }
         StageFade.SetAlpha(backgroundSprite, textMesh, alpha);
+    }
+
+    private void Finish()
+    {
+        isPlaying = false;
+        Prefab.Destroy(gameObject);
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using ExtensionMethods;
 using Florbit.Engine;
 
 namespace Florbit.Game;
@@ -37,9 +38,18 @@ public sealed class StageEntrance : Behaviour
         StartCoroutine(CloseBehindStickMan());
     }
 
+    private bool IsStickManBehind()
+    {
+        var stickMan = TaggedObjects.StickMan;
+        if (stickMan == null || Game.isGameOver) return false;
+        return Vector2.Dot((stickMan.transform.position - transform.position).toXY(), Direction) < 0f;
+    }
+
     private IEnumerator CloseBehindStickMan()
     {
         yield return new WaitForSeconds(CloseDelay);
+        // Pulled back through it, he would be shut out of the stage ahead: it closes once he is in front again.
+        while (IsStickManBehind()) yield return null;
         if (GetComponent<StageBoundary>() == null) gameObject.AddComponent<StageBoundary>();
         var area = GetComponent<BoxCollider2D>();
         if (area != null) area.isTrigger = false;

@@ -1,12 +1,20 @@
 using System.Numerics;
+using ExtensionMethods;
 using Florbit.Engine;
 
 namespace Florbit.Game;
 
-/// <summary>The way out of a stage: reports every passage of the stickman to the streaming and can show the exit marker.</summary>
+/// <summary>
+/// The way out of a stage: reports the stickman's first passage forward to the streaming and can show the exit
+/// marker. Leaving the area backwards (a magnet pulling him back, or a turn inside it) is no passage; it only
+/// tells the streaming that he is back in this stage, so the stage is not faded out from under him.
+/// </summary>
 public sealed class StageExit : Behaviour
 {
     public StageExitText? exitText;
+
+    /// <summary>Set once the stickman has left through this exit forward; later passages are not counted again.</summary>
+    public bool passed;
 
     public Vector2 Direction => StageGate.Direction(transform);
 
@@ -15,8 +23,25 @@ public sealed class StageExit : Behaviour
     protected override void OnTriggerExit2D(Collider2D other)
     {
         if (!StickManTrigger.IsStickManRoot(other) || Game.isGameOver) return;
+        var stage = gameObject.GetComponentInParent<Stage>(includeInactive: true);
+        if (!IsAhead(other.transform.position))
+        {
+            if (passed) StageLoadingManager.StickManReturnedTo(stage);
+            return;
+        }
+        if (passed)
+        {
+            StageLoadingManager.StickManLeft(stage);
+            return;
+        }
+        passed = true;
+        StageLoadingManager.StickManLeft(stage);
         StageLoadingManager.LoadNextStage(false);
     }
+
+    /// <summary>Whether a point lies on the far side of the exit area's middle, the way out.</summary>
+    public bool IsAhead(Vector3 point) =>
+        Vector2.Dot((point - transform.position).toXY(), Direction) > -StageEntrance.AreaDepth / 2f;
 
     /// <summary>Shows the exit marker: its sprites and, made once, its text.</summary>
     public void ShowSprites()

@@ -8,6 +8,7 @@ public sealed partial class StageLoadingManager
     public static void LoadNextStage(bool instant)
     {
         if (Verbose) Log.Info("Load next stage triggered ...");
+        exitsPassed++;
         _doOldestStageDestroy();
         if (currentLevel != null)
         {

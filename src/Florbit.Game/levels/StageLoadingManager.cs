@@ -24,6 +24,15 @@ public sealed partial class StageLoadingManager : Behaviour
 
     public static int stageLoadCount;
     public static bool isOnLastStageOfLevel;
+
+    /// <summary>Exits the stickman has left forward in this round, the starting stage's included.</summary>
+    public static int exitsPassed;
+
+    /// <summary>The level's own stages whose exit he has left, in order (the starting stage does not count).</summary>
+    public static int stagesPassed => Math.Max(0, exitsPassed - 1);
+
+    // A stage left behind that the stickman came back into; it is not faded out while he is there.
+    private static Stage? _stickManBackIn;
     public static bool Verbose;
     private static int _maxStagesLoaded = 2;
     private static int _currentStageIndex = -1;
@@ -91,6 +100,8 @@ public sealed partial class StageLoadingManager : Behaviour
         currentLevel = newLevelData;
         stageLoadCount = 0;
         isOnLastStageOfLevel = false;
+        exitsPassed = 0;
+        _stickManBackIn = null;
 
         var startingStage = _doStageLoad(true, false);
         _doStageLoad(false, true);
@@ -112,6 +123,18 @@ public sealed partial class StageLoadingManager : Behaviour
         _activeStages.Clear();
     }
 
+    /// <summary>He has come back through the exit of a stage he had left.</summary>
+    public static void StickManReturnedTo(Stage? stage) => _stickManBackIn = stage;
+
+    /// <summary>He has left a stage through its exit, forward.</summary>
+    public static void StickManLeft(Stage? stage)
+    {
+        if (_stickManBackIn == stage) _stickManBackIn = null;
+    }
+
+    /// <summary>Whether the stickman is back in this stage after leaving it: it must stay whole under him.</summary>
+    public static bool IsStickManBackIn(Stage stage) => _stickManBackIn == stage;
+
     private static void SetCameraFollow(bool on)
     {
         var follower = TaggedObjects.FromTag<FollowTarget>(GameTags.GameCamera);
@@ -125,6 +148,8 @@ public sealed partial class StageLoadingManager : Behaviour
         currentLevel = null;
         stageLoadCount = 0;
         isOnLastStageOfLevel = false;
+        exitsPassed = 0;
+        _stickManBackIn = null;
         Verbose = false;
         OnLevelLoaded = null;
         _maxStagesLoaded = 2;

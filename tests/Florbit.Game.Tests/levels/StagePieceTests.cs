@@ -19,7 +19,7 @@ public sealed class StagePieceTests : StageTestBase
     {
         var stage = NewStage();
         var entrance = stage.Entrance!;
-        var stickMan = StickMan(new Vector2(-500f, 0f), Vector2.Zero);
+        var stickMan = StickMan(new Vector2(120f, 0f), Vector2.Zero);
         Host.Run(1);
         Assert.True(entrance.GetComponent<BoxCollider2D>()!.isTrigger);
         Assert.All(entrance.GetComponentsInChildren<SpriteRenderer>(true), s => Assert.False(s.enabled));
@@ -70,7 +70,7 @@ public sealed class StagePieceTests : StageTestBase
     public void Leaving_an_exit_streams_the_next_stage_only_while_the_round_runs()
     {
         var exit = NewStage().Exit!;
-        var stickMan = StickMan(Vector2.Zero, Vector2.Zero);
+        var stickMan = StickMan(Ahead(exit, 5f), Vector2.Zero);
         StageLoadingManager.Verbose = true;
         try
         {
@@ -85,6 +85,77 @@ public sealed class StagePieceTests : StageTestBase
             Assert.True(Logged.Contains(LogLevel.Info, "Load next stage triggered ..."));
         }
         finally { StageLoadingManager.Verbose = false; }
+    }
+
+    private static Vector2 Ahead(StageExit exit, float distance) =>
+        new Vector2(exit.transform.position.X, exit.transform.position.Y) + exit.Direction * distance;
+
+    private static void MoveTo(StickManController stickMan, Vector2 at) => stickMan.transform.position = new Vector3(at, 0f);
+
+    [Fact]
+    public void An_exit_counts_the_first_passage_forward_only()
+    {
+        var stage = NewStage();
+        var exit = stage.Exit!;
+        var stickMan = StickMan(Ahead(exit, -30f), Vector2.Zero);
+        var head = stickMan.GetComponent<Collider2D>()!;
+
+        Trigger(exit, head, enter: false); // turned back inside the area: no passage
+        Assert.Equal(0, StageLoadingManager.exitsPassed);
+
+        MoveTo(stickMan, Ahead(exit, 5f));
+        Trigger(exit, head, enter: false);
+        Assert.Equal(1, StageLoadingManager.exitsPassed);
+
+        MoveTo(stickMan, Ahead(exit, -30f)); // pulled back through it
+        Trigger(exit, head, enter: false);
+        Assert.True(StageLoadingManager.IsStickManBackIn(stage));
+
+        MoveTo(stickMan, Ahead(exit, 5f)); // and out again
+        Trigger(exit, head, enter: false);
+        Assert.Equal(1, StageLoadingManager.exitsPassed);
+        Assert.False(StageLoadingManager.IsStickManBackIn(stage));
+    }
+
+    [Fact]
+    public void A_stage_left_behind_is_not_faded_out_while_the_stickman_is_back_in_it()
+    {
+        var stage = NewStage();
+        var exit = stage.Exit!;
+        var stickMan = StickMan(Ahead(exit, 5f), Vector2.Zero);
+        stickMan.PausePush();
+        var head = stickMan.GetComponent<Collider2D>()!;
+        Trigger(exit, head, enter: false);
+        stage.gameObject.AddComponent<DestroyStageAnimation>();
+        MoveTo(stickMan, Ahead(exit, -30f));
+        Trigger(exit, head, enter: false);
+
+        Host.Run(60 * 6);
+        Assert.True(EngineObject.Exists(stage.gameObject));
+
+        MoveTo(stickMan, Ahead(exit, 5f));
+        Trigger(exit, head, enter: false);
+        Host.Run(60 * 5);
+        Assert.False(EngineObject.Exists(stage.gameObject));
+    }
+
+    [Fact]
+    public void The_entrance_waits_to_close_while_the_stickman_is_behind_it()
+    {
+        var stage = NewStage();
+        var entrance = stage.Entrance!;
+        var stickMan = StickMan(new Vector2(120f, 0f), Vector2.Zero);
+        stickMan.PausePush();
+        Host.Run(1);
+        Trigger(entrance, stickMan.GetComponent<Collider2D>()!, enter: false);
+        MoveTo(stickMan, new Vector2(-60f, 0f)); // pulled back out of the stage
+
+        Host.Run(120);
+        Assert.Null(entrance.GetComponent<StageBoundary>());
+
+        MoveTo(stickMan, new Vector2(60f, 0f));
+        Host.Run(2);
+        Assert.NotNull(entrance.GetComponent<StageBoundary>());
     }
 
     [Fact]

@@ -38,6 +38,7 @@ public abstract class StageTestBase : CatalogueFixture
         RoundLinks.Reset();
         StageLinks.Reset();
         Stage.StageName = 0;
+        StageLoadingManager.ResetState();
     }
 
     protected static StickManController StickMan(Vector2 at, Vector2 velocity, float torsoOffset = -40f)
