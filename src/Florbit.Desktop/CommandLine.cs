@@ -31,6 +31,8 @@ public sealed record CommandLineOptions
     public string? playtest { get; init; }
     /// <summary>Rounds per play-testing measure, instead of the defaults.</summary>
     public int? tries { get; init; }
+    /// <summary>Draw the headless round from above, with the stickman's path, into this PNG file.</summary>
+    public string? trace { get; init; }
     /// <summary>Serve play-testing rounds over standard input and output.</summary>
     public bool playtestWorker { get; init; }
 }
@@ -57,6 +59,7 @@ public static class CommandLine
         "  --record FILE       write the holds of each round to FILE when it ends (the latest round)\n" +
         "  --solve FILE        search holds that clear the level, write them to FILE and play them headless\n" +
         "  --playtest GROUP:NUMBER|all  measure levels as people would meet them (timing tolerance, newcomers, stars)\n" +
+        "  --trace FILE        headless: draw the round from above with the stickman's path into FILE (PNG)\n" +
         "  --tries N           rounds per play-testing measure (default 50 timing variants, 100 newcomers)\n" +
         "  --showcase          open the engine showcase instead of the game\n" +
         "  --solve-worker GROUP:NUMBER  play candidate holds for --solve (started by it)\n" +
@@ -97,6 +100,7 @@ public static class CommandLine
                 "--solve" => options with { solve = Value(args, ref i, name, inline) },
                 "--solve-worker" => options with { solveWorker = LevelValue(name, Value(args, ref i, name, inline)) },
                 "--playtest" => options with { playtest = PlaytestValue(name, Value(args, ref i, name, inline)) },
+                "--trace" => options with { trace = Value(args, ref i, name, inline) },
                 "--tries" => options with { tries = PositiveInt(name, Value(args, ref i, name, inline)) },
                 "--playtest-worker" => options with { playtestWorker = Flag(name, inline) },
                 _ when name.StartsWith('-') => throw new CommandLineException($"unknown option {name}"),
@@ -118,6 +122,7 @@ public static class CommandLine
         if (o.solve != null && o.level == null) throw new CommandLineException("option --solve needs --level");
         if (o.playtest != null && (o.level != null || o.replay != null || o.autoplay || o.solve != null || o.record != null || o.showcase))
             throw new CommandLineException("option --playtest cannot be combined with playing options");
+        if (o.trace != null && !o.headless) throw new CommandLineException("option --trace needs --headless");
         if (o.tries != null && o.playtest == null) throw new CommandLineException("option --tries needs --playtest");
     }
 

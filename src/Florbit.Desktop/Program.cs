@@ -101,11 +101,14 @@ internal sealed partial class Session(CommandLineOptions options)
         EngineLoop.AddSystem(new RenderPipeline(device) { rasterizeEveryFrame = false });
         var host = new HeadlessHost { input = _holds == null ? null : HeadlessInput };
         int limit = options.frames ?? (playsOneLevel ? HeadlessRoundFrameLimit : int.MaxValue);
+        var trace = options.trace != null ? new RoundTrace() : null;
         while (host.framesRun < limit && !Application.isQuitRequested)
         {
             if (host.framesRun + 1 == options.frames) RequestScreenshot();
             host.Step();
+            trace?.Sample();
         }
+        trace?.Save(options.trace!);
         // Without a frame limit the screenshot is of one more frame, drawn as the run ends.
         if (RequestScreenshot()) host.Step();
         EngineLoop.RaiseApplicationQuit();

@@ -23,8 +23,8 @@ public static class StickManTemplate
     // Masses: the magnets pull the head alone, and the lighter the whole figure the tighter he turns (a held
     // magnet beside his path turns him back within 250 units). The head carries most of the mass so the
     // speed keeping, which acts on the head, still holds him; no two joined bodies differ by more than 10:1.
-    public const float HeadMass = 0.45f;
-    private const float TorsoMass = 0.05f, UpperArmMass = 0.045f, ForearmMass = 0.02f, ThighMass = 0.025f, ShinMass = 0.02f;
+    public const float HeadMass = 0.95f;
+    private const float TorsoMass = 0.105f, UpperArmMass = 0.095f, ForearmMass = 0.042f, ThighMass = 0.053f, ShinMass = 0.042f;
 
     // Limbs trail behind in flight instead of swinging wide in a turn, and settle once loose.
     private const float LimbDrag = 0.8f, LimbAngularDrag = 0.6f;

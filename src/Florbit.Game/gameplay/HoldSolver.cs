@@ -36,6 +36,15 @@ public sealed class HoldSolver
 
     public int evaluations { get; private set; }
 
+    /// <summary>Stars a clear must earn to end the search; a clear with fewer is kept in case nothing better turns up.</summary>
+    public int wantedStars { get; set; } = 5;
+
+    /// <summary>How far each press and release is tried either way when the found holds are centred in their windows.</summary>
+    public int centreReach { get; set; } = 12;
+
+    private HoldRecording? _bestClear;
+    private int _bestStars;
+
     /// <summary>Receives a line for every step of the search.</summary>
     public Action<string>? report { get; set; }
 
@@ -53,8 +62,14 @@ public sealed class HoldSolver
     /// </summary>
     public HoldRecording? Solve()
     {
+        var found = Search();
+        return found == null ? null : Centre(found);
+    }
+
+    private HoldRecording? Search()
+    {
         var steps = new Stack<Step>();
-        steps.Push(new Step([(new SolverScore(false, true, 0, 0f), new List<Hold>(), 0)]));
+        steps.Push(new Step([(new SolverScore(false, true, 0, 0f, 5), new List<Hold>(), 0)]));
         while (steps.Count > 0 && evaluations < maxEvaluations)
         {
             var beam = TakeBeam(steps.Peek());
@@ -67,7 +82,64 @@ public sealed class HoldSolver
             if (found != null) return found;
             steps.Push(new Step(options));
         }
-        return null;
+        return _bestClear;
+    }
+
+    /// <summary>
+    /// Moves every press and release to the middle of the window in which the round still clears with as many
+    /// stars, one at a time, so that a player a little early or late still gets through.
+    /// </summary>
+    public HoldRecording Centre(HoldRecording recording)
+    {
+        var holds = new List<Hold>(recording.holds);
+        int stars = Clears(holds);
+        if (stars == 0) return recording;
+        for (int pass = 0; pass < 2; pass++)
+            for (int edge = 0; edge < holds.Count * 2; edge++)
+            {
+                var shifted = new List<(IReadOnlyList<Hold> holds, int horizon)>();
+                var shifts = new List<int>();
+                for (int s = -centreReach; s <= centreReach; s++)
+                {
+                    var moved = Shifted(holds, edge, s);
+                    if (moved == null) continue;
+                    shifted.Add((moved, maxRoundFrames));
+                    shifts.Add(s);
+                }
+                var scores = _evaluator.EvaluateAll(shifted);
+                evaluations += scores.Count;
+                int zero = shifts.IndexOf(0);
+                if (zero < 0 || !Good(scores[zero], stars)) continue;
+                int lo = zero, hi = zero;
+                while (lo > 0 && shifts[lo - 1] == shifts[lo] - 1 && Good(scores[lo - 1], stars)) lo--;
+                while (hi < shifts.Count - 1 && shifts[hi + 1] == shifts[hi] + 1 && Good(scores[hi + 1], stars)) hi++;
+                int middle = (shifts[lo] + shifts[hi]) / 2;
+                if (middle != 0) holds = Shifted(holds, edge, middle)!;
+            }
+        report?.Invoke($"{evaluations} rounds: holds centred in their windows");
+        return new HoldRecording(holds, _level.ToString());
+    }
+
+    private static bool Good(SolverScore score, int stars) => score.cleared && score.limbs >= stars;
+
+    // The holds with one press (even edge) or release (odd edge) moved, or null when that breaks their order.
+    private static List<Hold>? Shifted(List<Hold> holds, int edge, int shift)
+    {
+        var moved = new List<Hold>(holds);
+        var hold = moved[edge / 2];
+        hold = edge % 2 == 0 ? hold with { press = hold.press + shift } : hold with { release = hold.release + shift };
+        if (hold.press < 1 || hold.release <= hold.press) return null;
+        if (edge / 2 > 0 && hold.press <= moved[edge / 2 - 1].release) return null;
+        if (edge / 2 < moved.Count - 1 && hold.release >= moved[edge / 2 + 1].press) return null;
+        moved[edge / 2] = hold;
+        return moved;
+    }
+
+    private int Clears(List<Hold> holds)
+    {
+        var score = _evaluator.EvaluateAll([(holds, maxRoundFrames)])[0];
+        evaluations++;
+        return score.cleared ? score.limbs : 0;
     }
 
     // The next few ways on that keep him alive, skipping ways that end in the same place as one taken.
@@ -82,7 +154,7 @@ public sealed class HoldSolver
                 step.next = step.options.Count; // sorted: the rest are dead too
                 break;
             }
-            if (!step.seen.Add((score.exits, (int)MathF.Round(score.distance / 4f)))) continue;
+            if (!step.seen.Add((score.exits * 8 + score.limbs, (int)MathF.Round(score.distance / 4f)))) continue;
             beam.Add((holds, cursor));
         }
         return beam;
@@ -111,7 +183,14 @@ public sealed class HoldSolver
         var options = new List<(SolverScore score, List<Hold> holds, int cursor)>(scores.Count);
         for (int i = 0; i < scores.Count; i++)
         {
-            if (scores[i].cleared && Verified(nexts[i].holds) is { } cleared) return (cleared, options);
+            if (scores[i].cleared && scores[i].limbs > _bestStars && Verified(nexts[i].holds) is { } cleared)
+            {
+                _bestClear = cleared;
+                _bestStars = scores[i].limbs;
+                report?.Invoke($"{evaluations} rounds: cleared with {_bestStars} stars");
+                if (_bestStars >= wantedStars) return (cleared, options);
+            }
+            if (scores[i].cleared) continue; // a clear ends the round: there is no way on from it
             options.Add((scores[i], nexts[i].holds, nexts[i].cursor));
         }
         options.Sort((a, b) => b.score.value.CompareTo(a.score.value));
@@ -131,13 +210,15 @@ public sealed class HoldSolver
         return result is { cleared: true } ? recording : null;
     }
 
-    /// <summary>Exits passed so far and the distance from the stickman to the exit of the stage he is on.</summary>
-    internal static (int exits, float distance) Progress()
+    /// <summary>Exits passed so far, the scoring limbs he has, and the distance from him to the exit of the stage he is on.</summary>
+    internal static (int exits, float distance, int limbs) Progress()
     {
         int exits = StageLoadingManager.exitsPassed;
         var stickMan = TaggedObjects.StickMan;
         var stages = StageLoadingManager.ActiveStages;
-        if (stickMan == null || stages.Count == 0 || stages[0].EndPoint == null) return (exits, 0f);
-        return (exits, Vector3.Distance(stickMan.transform.position, stages[0].EndPoint!.position));
+        if (stickMan == null) return (exits, 0f, 0);
+        int limbs = stickMan.ScoredLimbsCount;
+        if (stages.Count == 0 || stages[0].EndPoint == null) return (exits, 0f, limbs);
+        return (exits, Vector3.Distance(stickMan.transform.position, stages[0].EndPoint!.position), limbs);
     }
 }
