@@ -21,6 +21,8 @@ internal static class Playtest
     {
         var levels = Levels(which);
         int jitterRounds = tries ?? DefaultJitterRounds, newcomerRounds = tries ?? DefaultNewcomerRounds;
+        using var pool = new WorkerPool(WorkerPool.DefaultCount, "--playtest-worker");
+        var stops = StoppedEdges(pool, levels, output);
         var requests = new List<string>();
         var plans = new List<(LevelName level, int difficulty, int replay, int jitterFrom, int jitterCount, int newcomerFrom, int newcomerCount, int taught)>();
         foreach (var (level, difficulty) in levels)
@@ -33,7 +35,8 @@ internal static class Playtest
                 requests.Add(ReplayRequest(level, shipped));
                 jitterFrom = requests.Count;
                 var random = new Random(StableSeed(level.ToString()));
-                for (int i = 0; i < jitterRounds; i++) requests.Add(ReplayRequest(level, PlaytestRounds.Jittered(shipped, random)));
+                for (int i = 0; i < jitterRounds; i++)
+                    requests.Add(ReplayRequest(level, PlaytestRounds.Jittered(shipped, random, stoppedEdges: stops[level])));
                 jitterCount = jitterRounds;
             }
             int newcomerFrom = requests.Count, newcomerCount = 0, taught = -1;
@@ -47,9 +50,7 @@ internal static class Playtest
             plans.Add((level, difficulty, replay, jitterFrom, jitterCount, newcomerFrom, newcomerCount, taught));
         }
 
-        string[] answers;
-        using (var pool = new WorkerPool(WorkerPool.DefaultCount, "--playtest-worker"))
-            answers = pool.AskAll(requests);
+        var answers = pool.AskAll(requests);
 
         var reports = new List<LevelReport>();
         foreach (var p in plans)
@@ -65,6 +66,25 @@ internal static class Playtest
         output.WriteLine();
         output.WriteLine(Table(reports));
         return 0;
+    }
+
+    // Which presses and releases of each shipped replay fall in a stop of the round's time (the tutorial's).
+    private static Dictionary<LevelName, bool[]> StoppedEdges(WorkerPool pool, List<(LevelName level, int difficulty)> levels, TextWriter output)
+    {
+        var asked = new List<LevelName>();
+        var requests = new List<string>();
+        foreach (var (level, _) in levels)
+        {
+            var shipped = ShippedReplay(level, TextWriter.Null);
+            if (shipped == null) continue;
+            asked.Add(level);
+            requests.Add(ReplayRequest(level, shipped).Replace(" replay", " stops", StringComparison.Ordinal));
+        }
+        var answers = pool.AskAll(requests);
+        var stops = new Dictionary<LevelName, bool[]>();
+        for (int i = 0; i < asked.Count; i++)
+            stops[asked[i]] = answers[i].Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(f => f == "1").ToArray();
+        return stops;
     }
 
     private static List<(LevelName level, int difficulty)> Levels(string which)
@@ -167,6 +187,15 @@ internal static class Playtest
     {
         var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length < 2 || !LevelName.TryParse(parts[0], out var level)) return RoundAnswer.None;
+        if (parts[1] == "stops")
+            return string.Join(' ', PlaytestRounds.StoppedEdges(round, level, Recording(parts)).Select(b => b ? "1" : "0"));
+        if (parts[1] == "newcomer-holds")
+        {
+            // The holds a newcomer made, as a replay to look at with --trace.
+            var player = new NewcomerPlayer(int.Parse(parts[2], CultureInfo.InvariantCulture));
+            var ended = round.Play(level, player.IsHeld);
+            return string.Join(' ', player.holds.holds.Select(h => h.press + "-" + h.release)) + " | " + (ended?.Line ?? "unfinished");
+        }
         RoundResult? result = parts[1] switch
         {
             "replay" => PlaytestRounds.Play(round, level, Recording(parts)),

@@ -12,7 +12,8 @@ namespace Florbit.Game;
 public sealed class HoldSolver
 {
     private static readonly int[] Gaps = [1, 8, 18, 32, 50, 75];
-    private static readonly int[] Lengths = [5, 12, 22, 35, 55, 80, 105, 130, 160, 195, 240];
+    // No taps: a hold of a few frames changes by half when a person presses or lets go a little off.
+    private static readonly int[] Lengths = [22, 35, 55, 80, 105, 130, 160, 195, 240];
     private const int Horizon = 150;
     private const int WaitStep = 30;
     private const int BeamWidth = 6;
@@ -180,20 +181,28 @@ public sealed class HoldSolver
         }
         var scores = _evaluator.EvaluateAll(candidates);
         evaluations += scores.Count;
+        var robust = Robustness(candidates, scores);
         var options = new List<(SolverScore score, List<Hold> holds, int cursor)>(scores.Count);
+        var ranks = new Dictionary<List<Hold>, double>(ReferenceEqualityComparer.Instance);
         for (int i = 0; i < scores.Count; i++)
         {
-            if (scores[i].cleared && scores[i].limbs > _bestStars && Verified(nexts[i].holds) is { } cleared)
+            var score = scores[i];
+            if (score.cleared)
             {
-                _bestClear = cleared;
-                _bestStars = scores[i].limbs;
-                report?.Invoke($"{evaluations} rounds: cleared with {_bestStars} stars");
-                if (_bestStars >= wantedStars) return (cleared, options);
+                // A clear ends the round: there is no way on from it. It is kept when it beats the best so far.
+                if (IsBetterClear(score.limbs, robust[i]) && Verified(nexts[i].holds) is { } cleared)
+                {
+                    _bestClear = cleared;
+                    (_bestStars, _bestRobust) = (score.limbs, robust[i]);
+                    report?.Invoke($"{evaluations} rounds: cleared with {_bestStars} stars, {_bestRobust} of {JitterVariants} nudged variants too");
+                    if (_bestStars >= wantedStars && _bestRobust >= JitterVariants - 1) return (cleared, options);
+                }
+                continue;
             }
-            if (scores[i].cleared) continue; // a clear ends the round: there is no way on from it
-            options.Add((scores[i], nexts[i].holds, nexts[i].cursor));
+            options.Add((score, nexts[i].holds, nexts[i].cursor));
+            ranks[nexts[i].holds] = score.value + robust[i] * RobustWeight;
         }
-        options.Sort((a, b) => b.score.value.CompareTo(a.score.value));
+        options.Sort((a, b) => ranks[b.holds].CompareTo(ranks[a.holds]));
         if (options.Count > 0)
         {
             var best = options[0];
@@ -201,6 +210,51 @@ public sealed class HoldSolver
                 + $"{best.score.distance:0} units to go{(best.score.alive ? "" : ", dead")}");
         }
         return (null, options);
+    }
+
+    // Progress worth one nudged variant that survives, in units of distance to the exit.
+    private const double RobustWeight = 400;
+    private const int JitterVariants = 4;
+    private const int Nudge = 5;
+    private int _bestRobust;
+
+    private bool IsBetterClear(int stars, int robust) => stars > _bestStars || (stars == _bestStars && robust > _bestRobust);
+
+    /// <summary>
+    /// For each candidate that ends alive, how many of its variants with the newest hold pressed and let go a few
+    /// frames early or late get as far alive (or clear): holds whose timing a person can hit rank higher.
+    /// </summary>
+    private int[] Robustness(List<(IReadOnlyList<Hold> holds, int horizon)> candidates, IReadOnlyList<SolverScore> scores)
+    {
+        var robust = new int[candidates.Count];
+        var variants = new List<(IReadOnlyList<Hold> holds, int horizon)>();
+        var owners = new List<int>();
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var holds = candidates[i].holds;
+            if (!scores[i].alive || holds.Count == 0) continue;
+            var last = holds[^1];
+            int earliest = holds.Count > 1 ? holds[^2].release + 1 : 1;
+            foreach (var (dp, dr) in new[] { (-Nudge, -Nudge), (Nudge, Nudge), (-Nudge, Nudge), (Nudge, -Nudge) })
+            {
+                var nudged = new Hold(Math.Max(earliest, last.press + dp), last.release + dr);
+                if (nudged.release <= nudged.press) nudged = nudged with { release = nudged.press + 1 };
+                var variant = new List<Hold>(holds.Count);
+                for (int h = 0; h < holds.Count - 1; h++) variant.Add(holds[h]);
+                variant.Add(nudged);
+                variants.Add((variant, candidates[i].horizon));
+                owners.Add(i);
+            }
+        }
+        var results = _evaluator.EvaluateAll(variants);
+        evaluations += results.Count;
+        for (int v = 0; v < results.Count; v++)
+        {
+            var nominal = scores[owners[v]];
+            var r = results[v];
+            if (r.cleared || (r.alive && r.exits >= nominal.exits)) robust[owners[v]]++;
+        }
+        return robust;
     }
 
     private HoldRecording? Verified(List<Hold> holds)

@@ -13,20 +13,46 @@ public static class PlaytestRounds
     /// <summary>
     /// The recording with every press and release moved independently by a whole number of frames in
     /// [−<paramref name="maxShift"/>, +<paramref name="maxShift"/>], drawn from <paramref name="random"/>.
+    /// An edge made while the round's time stood still (the tutorial waiting for a press or a release) carries its
+    /// shift on to every later edge: a person's timing after such a stop counts from when play resumes.
     /// A hold that would start before the previous one ends starts just after it, and every hold lasts a frame at least.
     /// </summary>
-    public static HoldRecording Jittered(HoldRecording recording, Random random, int maxShift = JitterFrames)
+    public static HoldRecording Jittered(HoldRecording recording, Random random, int maxShift = JitterFrames, IReadOnlyList<bool>? stoppedEdges = null)
     {
         var moved = new HoldRecording { level = recording.level };
-        int lastRelease = 0;
+        int lastRelease = 0, carried = 0, edge = 0;
+        int Move(int frame)
+        {
+            int shift = random.Next(-maxShift, maxShift + 1);
+            bool stopped = stoppedEdges != null && edge < stoppedEdges.Count && stoppedEdges[edge];
+            edge++;
+            if (stopped) carried += shift;
+            return frame + carried + (stopped ? 0 : shift);
+        }
         foreach (var hold in recording.holds)
         {
-            int press = Math.Max(Math.Max(1, lastRelease + 1), hold.press + random.Next(-maxShift, maxShift + 1));
-            int release = Math.Max(press + 1, hold.release + random.Next(-maxShift, maxShift + 1));
+            int press = Math.Max(Math.Max(1, lastRelease + 1), Move(hold.press));
+            int release = Math.Max(press + 1, Move(hold.release));
             moved.Add(new Hold(press, release));
             lastRelease = release;
         }
         return moved;
+    }
+
+    /// <summary>For each press and release of the recording in order, whether it fell while the round's time stood still.</summary>
+    public static bool[] StoppedEdges(HeadlessRound round, LevelName level, HoldRecording recording)
+    {
+        var stopped = new bool[recording.holds.Count * 2];
+        int edge = 0;
+        bool was = false;
+        round.Play(level, frame =>
+        {
+            bool held = recording.IsHeld(frame);
+            if (held != was && edge < stopped.Length) stopped[edge++] = Engine.Time.timeScale == 0f;
+            was = held;
+            return held;
+        });
+        return stopped;
     }
 
     /// <summary>Plays a recording; null when the round neither died nor cleared in time.</summary>
@@ -49,6 +75,8 @@ public sealed class NewcomerPlayer
     private const float MinHold = 0.2f, MaxHold = 1.5f, MinGap = 0.15f, MaxGap = 1f, Reaction = 0.04f;
 
     private readonly Random _random;
+    private readonly HoldRecording _holds = new();
+    private int _pressedAt = -1;
     private bool _held;
     private int _nextChange = -1;
 
@@ -57,7 +85,22 @@ public sealed class NewcomerPlayer
     /// <summary>Whether he goes on holding at random once the lesson is over; without, only the taught hold is played.</summary>
     public bool holdsAfterLesson { get; init; } = true;
 
+    /// <summary>The holds he has made so far, as a recording that replays his round.</summary>
+    public HoldRecording holds => _holds;
+
     public bool IsHeld(int roundFrame)
+    {
+        bool held = Decide(roundFrame);
+        if (held && _pressedAt < 0) _pressedAt = roundFrame;
+        else if (!held && _pressedAt >= 0)
+        {
+            _holds.Add(new Hold(_pressedAt, roundFrame));
+            _pressedAt = -1;
+        }
+        return held;
+    }
+
+    private bool Decide(int roundFrame)
     {
         switch (TutorialController.state)
         {
