@@ -64,7 +64,7 @@ public sealed class HoldSolver
     public HoldRecording? Solve()
     {
         var found = Search();
-        return found == null ? null : Centre(found);
+        return found == null ? null : Harden(Centre(found));
     }
 
     private HoldRecording? Search()
@@ -119,6 +119,53 @@ public sealed class HoldSolver
             }
         report?.Invoke($"{evaluations} rounds: holds centred in their windows");
         return new HoldRecording(holds, _level.ToString());
+    }
+
+    /// <summary>Tries to be forgiven, per hardening step: timing variants played for each try.</summary>
+    public int hardenVariants { get; set; } = 32;
+
+    /// <summary>Tries of the hardening: small moves of one press, one release or one whole hold.</summary>
+    public int hardenSteps { get; set; } = 60;
+
+    /// <summary>
+    /// A hill climb on how forgiving the holds are: each step moves one press, release or whole hold by a few
+    /// frames and keeps the move when at least as many of a fixed set of timing variants (every press and release
+    /// moved by up to ±6 frames) still clear with as many stars.
+    /// </summary>
+    public HoldRecording Harden(HoldRecording recording)
+    {
+        var holds = new List<Hold>(recording.holds);
+        int stars = Clears(holds);
+        if (stars == 0 || hardenSteps <= 0) return recording;
+        var random = new Random(17);
+        int best = Forgiven(holds, stars);
+        for (int step = 0; step < hardenSteps && best < hardenVariants; step++)
+        {
+            int shift = random.Next(1, 5) * (random.Next(2) == 0 ? -1 : 1);
+            int h = random.Next(holds.Count);
+            int kind = random.Next(3); // press, release or the whole hold
+            var moved = kind == 2 ? Shifted(Shifted(holds, 2 * h, shift) ?? holds, 2 * h + 1, shift) : Shifted(holds, 2 * h + kind, shift);
+            if (moved == null || Clears(moved) < stars) continue;
+            int forgiven = Forgiven(moved, stars);
+            if (forgiven < best) continue;
+            (holds, best) = (moved, forgiven);
+        }
+        report?.Invoke($"{evaluations} rounds: {best} of {hardenVariants} timing variants clear after hardening");
+        return new HoldRecording(holds, _level.ToString());
+    }
+
+    // How many of a fixed set of timing variants still clear with the stars wanted.
+    private int Forgiven(List<Hold> holds, int stars)
+    {
+        var random = new Random(4242);
+        var recording = new HoldRecording(holds, _level.ToString());
+        var variants = new List<(IReadOnlyList<Hold> holds, int horizon)>(hardenVariants);
+        for (int i = 0; i < hardenVariants; i++) variants.Add((PlaytestRounds.Jittered(recording, random).holds, maxRoundFrames));
+        var scores = _evaluator.EvaluateAll(variants);
+        evaluations += scores.Count;
+        int cleared = 0;
+        foreach (var score in scores) if (Good(score, stars)) cleared++;
+        return cleared;
     }
 
     private static bool Good(SolverScore score, int stars) => score.cleared && score.limbs >= stars;
