@@ -12,7 +12,8 @@ public sealed class HoldRecordingException(string message) : Exception(message);
 
 /// <summary>
 /// The holds of one round, by round frame (frame 1 is the first frame after the level started). The text
-/// form has one "hold PRESS RELEASE" line per hold, in order, an optional "level GROUP:NUMBER" line, and
+/// form has one "hold PRESS RELEASE" line per hold, in order, an optional "level GROUP:NUMBER" line, an optional
+/// "stars N" line with the stars the holds earn, and
 /// comments starting with "#".
 /// </summary>
 public sealed class HoldRecording
@@ -27,6 +28,9 @@ public sealed class HoldRecording
         ContentFiles.FullPath(ShippedFolder + "/" + level.group + "-" + level.number + ".replay");
 
     public string? level { get; set; }
+
+    /// <summary>The stars these holds are known to earn when they clear their level ("stars N" line), if recorded.</summary>
+    public int? stars { get; set; }
 
     public IReadOnlyList<Hold> holds => _holds;
 
@@ -67,6 +71,7 @@ public sealed class HoldRecording
     {
         var text = new StringBuilder("# Florbit holds: round frames of each press and release (60 frames a second)\n");
         if (level != null) text.Append("level ").Append(level).Append('\n');
+        if (stars != null) text.Append("stars ").Append(Number(stars.Value)).Append('\n');
         foreach (var hold in _holds)
             text.Append("hold ").Append(Number(hold.press)).Append(' ').Append(Number(hold.release)).Append('\n');
         return text.ToString();
@@ -108,6 +113,13 @@ public sealed class HoldRecording
             if (parts[0] == "level" && parts.Length == 2 && recording.level == null)
             {
                 recording.level = parts[1];
+                continue;
+            }
+            if (parts[0] == "stars" && parts.Length == 2 && recording.stars == null)
+            {
+                int stars = Frame(parts[1], where);
+                if (stars < 1 || stars > 5) throw new HoldRecordingException($"{where}: stars must be 1 to 5, not {stars}");
+                recording.stars = stars;
                 continue;
             }
             if (parts[0] != "hold" || parts.Length != 3)

@@ -64,7 +64,12 @@ public sealed class HoldSolver
     public HoldRecording? Solve()
     {
         var found = Search();
-        return found == null ? null : Harden(Centre(found));
+        if (found == null) return null;
+        var holds = Harden(Centre(found));
+        int stars = Clears(new List<Hold>(holds.holds));
+        if (stars == 0) return found;
+        holds.stars = stars;
+        return holds;
     }
 
     private HoldRecording? Search()

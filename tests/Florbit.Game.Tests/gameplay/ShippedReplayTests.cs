@@ -42,6 +42,28 @@ public sealed class ShippedReplayTests : IDisposable
         Assert.NotNull(result);
         Assert.Equal(level, result.Value.level);
         Assert.True(result.Value.cleared, result.Value.Line);
-        Assert.InRange(result.Value.stars, 1, 5);
+        Assert.Equal((name.Find()!.length, name.Find()!.length), (result.Value.stagesPassed, result.Value.stageCount));
+        Assert.True(recording.stars != null, "the replay of " + level + " does not say the stars it earns");
+        Assert.InRange(recording.stars!.Value, 4, 5);
+        Assert.Equal(recording.stars, result.Value.stars);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_replay_with_any_one_hold_let_go_late_still_ends_its_round(string level)
+    {
+        // Pulled on past where the replay lets go, he may die or clear, but the round must end: never a stage
+        // destroyed under him, never a flight into nothing.
+        Assert.True(LevelName.TryParse(level, out var name));
+        var recording = HoldRecording.Load(HoldRecording.ShippedPath(name));
+        var round = new HeadlessRound(_folder);
+        for (int i = 0; i < recording.holds.Count; i++)
+        {
+            var holds = recording.holds.ToList();
+            int next = i + 1 < holds.Count ? holds[i + 1].press - 1 : int.MaxValue;
+            holds[i] = holds[i] with { release = Math.Min(holds[i].release + 40, next) };
+            var result = round.Play(name, new HoldRecording(holds).IsHeld);
+            Assert.True(result != null, $"{level}: with hold {i + 1} let go 40 frames late the round did not end");
+        }
     }
 }
