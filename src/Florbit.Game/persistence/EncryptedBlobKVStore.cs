@@ -88,8 +88,8 @@ public class EncryptedBlobKVStore : EncryptedKVStore
 
     protected override void _loadMetaData()
     {
-        _allPersistenceKeys.Clear();
-        _allPersistenceKeys.AddRange(_kvCache.Keys);
+        ClearListedKeys();
+        foreach (var key in _kvCache.Keys) ListKey(key);
     }
 
     protected override void _saveMetaData() { }
@@ -102,7 +102,7 @@ public class EncryptedBlobKVStore : EncryptedKVStore
         foreach (var member in members)
         {
             _kvCache[member.Key] = (string)member.Value!;
-            if (!_allPersistenceKeys.Contains(member.Key)) _allPersistenceKeys.Add(member.Key);
+            ListKey(member.Key);
         }
         return true;
     }
