@@ -130,6 +130,8 @@ public sealed class UserDataManager : BaseDataSyncDriver
         if (response.error != ApiError.ForceReset) return;
         Log.Warning("Force Reset from the server, clearing auth token");
         var user = localUser;
+        // A token cleared already needs no new write of the preferences file for each further reset.
+        if (user.authToken.Length == 0 && Persistence.HasKey(localPersistenceKey)) return;
         user.authToken = "";
         localUser = user;
         Persistence.Save();

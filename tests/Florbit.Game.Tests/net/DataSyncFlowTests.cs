@@ -207,6 +207,18 @@ public sealed class DataSyncFlowTests : NetFlowTestBase
     }
 
     [Fact]
+    public void AServerThatAlwaysAsksForAResetGetsAHandfulOfInstallsNotOneAfterEveryAnswer()
+    {
+        BackEnd.Answer = _ => BackEnd.Document(Answer(success: 0, data: "\"forcereset\""));
+        Launch();
+
+        RunUntil(() => false, realMillisecondsPerFrame: 2, maxFrames: 20 * 60);
+
+        // At 0 s, at once after the first reset, then 2, 4 and 8 s after each further one.
+        Assert.InRange(BackEnd.Calls.Count(c => c.Method == "application_api/install"), 4, 6);
+    }
+
+    [Fact]
     public void AfterEnoughRoundsAPingGoesOutOnlyOncePerPingInterval()
     {
         BackEnd.Answer = _ => BackEnd.Document(Answer("{\"Time\":" + Seconds(DeviceNow + 3600) + "}"));
