@@ -26,6 +26,11 @@ public partial class GameConfigFactory
             Log.Error("Attempt to load invalid config file, not parsed as a dictionary");
             return false;
         }
+        if (GameConfigDocumentChecks.LevelListProblem(sections) is { } problem)
+        {
+            Log.Error("The game config was refused, nothing of it is applied: " + problem);
+            return false;
+        }
 
         foreach (var parser in CreateParsers())
         {

@@ -11,7 +11,7 @@ public sealed class DataSyncFlowTests : NetFlowTestBase
         "{\"constants\":{\"configVersion\":7,\"minPlayCountForAds\":4}," +
         "\"locale\":{\"en\":{\"play\":\"Play now\"}}," +
         "\"stages\":[{\"stageId\":\"s1\",\"difficulty\":3}]," +
-        "\"levels\":[{\"levelGroup\":\"new\",\"levelNumber\":1,\"ids\":\"a\",\"rot\":\"0\"}]}";
+        "\"levels\":[{\"levelGroup\":\"new\",\"levelNumber\":1,\"ids\":\"s1\",\"rot\":\"0\"}]}";
 
     private static string ConfigDelivery(string version, string contents) =>
         "{\"version\":" + Quoted(version) + ",\"contents\":" + Quoted(contents) + "}";
