@@ -121,4 +121,12 @@ public sealed class TestAdDriver : AdServiceDriver
     }
 
     public void Fail() => triggerAdShowFailed();
+
+    public int cancels;
+
+    public override void CancelAd()
+    {
+        cancels++;
+        displayed = false;
+    }
 }
