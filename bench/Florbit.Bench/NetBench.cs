@@ -30,6 +30,9 @@ public static class NetBench
             var (frame, worker) = LargeAnswer(4 * 1024 * 1024);
             Program.Metric("answer_4mib_frame_ms", frame);
             Program.Metric("answer_4mib_worker_ms", worker);
+            var (apply, parse) = LargeLocaleDocument(4 * 1024 * 1024);
+            Program.Metric("config_4mib_locale_frame_ms", apply);
+            Program.Metric("config_4mib_locale_worker_ms", parse);
         }
         finally
         {
@@ -54,10 +57,14 @@ public static class NetBench
             var driver = new GameObject("Persistence").AddComponent<PersistenceDataSyncDriver>();
             var restore = new OrderedDictionary<string, object?>();
             for (int i = 0; i < keys; i++) restore["key" + i] = (i + run).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // The longest of the frames the restore takes: the one that keeps the store aside and the one that replaces it.
             var clock = Stopwatch.StartNew();
             driver.Process(PersistenceDataSyncDriver.DataKey, restore);
             host.Step();
-            if (run > 0) times.Add(clock.Elapsed.TotalMilliseconds);
+            double first = clock.Elapsed.TotalMilliseconds;
+            clock.Restart();
+            host.Step();
+            if (run > 0) times.Add(Math.Max(first, clock.Elapsed.TotalMilliseconds));
         }
         return Median(times);
     }
@@ -108,6 +115,33 @@ public static class NetBench
             workers.Add(worker);
         }
         ApiHost.current = null;
+        return (Median(frames), Median(workers));
+    }
+
+    /// <summary>A configuration document with a 4 MiB language table: applying it in the frame, parsing it on the worker.</summary>
+    private static (double frame, double worker) LargeLocaleDocument(int size)
+    {
+        Fresh();
+        DataTemplates.Register();
+        var table = new System.Text.StringBuilder("{");
+        for (int i = 0; table.Length < size; i++) table.Append(i == 0 ? "" : ",").Append("\"key").Append(i).Append("\":\"").Append('x', 60).Append('"');
+        var json = "{\"constants\":{},\"locale\":{\"en\":" + table + "}},\"stages\":[],\"levels\":[{\"ids\":\"none\"}]}";
+        var frames = new List<double>();
+        var workers = new List<double>();
+        for (int run = 0; run <= Repeats; run++)
+        {
+            var clock = Stopwatch.StartNew();
+            var document = JsonHelper.Deserialize(json);
+            double worker = clock.Elapsed.TotalMilliseconds;
+            // Without the levels the document applies every section but the level list, which is what costs.
+            ((IDictionary<string, object?>)document!).Remove("levels");
+            clock.Restart();
+            GameConfigFactory.LoadConfigDocument(document);
+            double frame = clock.Elapsed.TotalMilliseconds;
+            if (run == 0) continue;
+            frames.Add(frame);
+            workers.Add(worker);
+        }
         return (Median(frames), Median(workers));
     }
 

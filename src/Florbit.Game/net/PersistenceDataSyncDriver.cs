@@ -1,3 +1,4 @@
+using System.Collections;
 using Florbit.Engine;
 
 namespace Florbit.Game;
@@ -18,8 +19,12 @@ public sealed class PersistenceDataSyncDriver : BaseDataSyncDriver
     /// </summary>
     public const string LastRestoreEntry = "LastPersistenceRestore";
 
+    /// <summary>A restore of more keys than this keeps the store aside in one frame and replaces it in the next.</summary>
+    public const int KeysRestoredInOneFrame = 5_000;
+
     // Static, so the scene reload a restore starts does not forget what it last saw.
     private static string? _lastRefusedDigest;
+    [NonSerialized] private string? _pendingDigest;
 
     /// <summary>Keys that are never sent and never restored.</summary>
     public List<string> persistenceKeysToSkip = new();
@@ -93,7 +98,7 @@ public sealed class PersistenceDataSyncDriver : BaseDataSyncDriver
         if (data is not IDictionary<string, object?> restored) return;
         var values = RestoredTexts(restored, out var problem);
         var digest = CryptoHelper.Sha1(JsonHelper.Serialize(restored));
-        if (digest == PlayerPrefs.GetString(LastRestoreEntry, "")) return;
+        if (digest == PlayerPrefs.GetString(LastRestoreEntry, "") || _pendingDigest != null) return;
         if (problem != null)
         {
             if (digest != _lastRefusedDigest) Log.Warning("The restore from the server was refused, the stored values are unchanged: " + problem);
@@ -108,12 +113,46 @@ public sealed class PersistenceDataSyncDriver : BaseDataSyncDriver
 
         Log.Warning("RESTORING PERSISTENCE FROM SERVER DATA");
         Unsubscribe();
-        App.ResetPersistence();
+        if (values.Count <= KeysRestoredInOneFrame)
+        {
+            Replace(values, digest);
+            return;
+        }
+        // Keeping a large store aside and writing the restored one are each a frame's worth of work.
+        _pendingDigest = digest;
+        StartCoroutine(ReplaceInTheNextFrame(values, digest));
+    }
+
+    private IEnumerator ReplaceInTheNextFrame(List<KeyValuePair<string, string>> values, string digest)
+    {
+        yield return null;
+        Replace(values, digest);
+    }
+
+    private static void Replace(List<KeyValuePair<string, string>> values, string digest)
+    {
+        ResetForRestore();
         foreach (var (name, text) in values) Persistence.SetString(name, text);
         PlayerPrefs.SetString(LastRestoreEntry, digest);
         Persistence.Save();
         UserDataManager.instance?.loadFromPersistence();
         SceneManager.LoadScene(0);
+    }
+
+    /// <summary>
+    /// The full reset of the application shell, but the emptied store is not written on its own: the
+    /// restored set replaces the old one on the device in one save, so an interruption never leaves an
+    /// empty store behind (and a large restore costs one write, not two).
+    /// </summary>
+    private static void ResetForRestore()
+    {
+        if (Persistence.dataStore is not EncryptedBlobKVStore store)
+        {
+            App.ResetPersistence();
+            return;
+        }
+        PlayerPrefs.DeleteAll();
+        store.ClearInMemory();
     }
 
     /// <summary>The texts to store, or a description of the first value that cannot be one.</summary>

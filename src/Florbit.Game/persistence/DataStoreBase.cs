@@ -34,7 +34,10 @@ public class DataStoreBase
     public virtual void DeleteKey(string key) => TrackPersistenceChange(key);
 
     /// <summary>Every listed key is announced once, in order, after all of them have left the list.</summary>
-    public virtual void DeleteAll()
+    public virtual void DeleteAll() => AnnounceAllDeleted();
+
+    /// <summary>Takes every listed key off the list and announces each; the content itself is the caller's to have emptied.</summary>
+    protected void AnnounceAllDeleted()
     {
         var keys = allPersistenceKeys.ToArray();
         // Taking keys off the front one by one would shift the rest each time: clear the list at once.

@@ -53,6 +53,16 @@ public class EncryptedBlobKVStore : EncryptedKVStore
         base.DeleteAll();
     }
 
+    /// <summary>
+    /// Empties the store in memory and announces every key as <see cref="DeleteAll"/> does, but writes
+    /// nothing: a restore refills it and saves once, so the device never holds an empty store in between.
+    /// </summary>
+    public void ClearInMemory()
+    {
+        _kvCache.Clear();
+        AnnounceAllDeleted();
+    }
+
     public override void Save()
     {
         WriteEntry(blobInnerName, _blobDataJson);

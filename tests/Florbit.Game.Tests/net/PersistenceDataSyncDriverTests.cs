@@ -196,6 +196,8 @@ public sealed class PersistenceDataSyncDriverTests : DriverTestBase
         var restore = "{" + string.Join(",", keys.Select((k, i) => "\"" + k + "\":\"" + i + "\"")) + "}";
 
         driver.Process("Persistence", Parse(restore));
+        Assert.True(StoreBackup.Copies(Path.GetDirectoryName(PlayerPrefs.FilePath)!).Length == 1);
+        Host.Step();
 
         Assert.Equal(keys, Persistence.dataStore.allPersistenceKeys);
         Assert.Equal("79999", Persistence.GetString(keys[^1]));
