@@ -44,6 +44,9 @@ public sealed class ReadAnswer
 
 internal static class AnswerReading
 {
+    /// <summary>The data-sync key of the configuration driver, whose document travels as text.</summary>
+    private const string ConfigDataKey = "Config";
+
     private static readonly byte[] ForceUpgradeBytes = Encoding.UTF8.GetBytes(ApiResponse.ForceUpgradePrefix);
 
     /// <summary>Reads an answer the way the response parser would; safe on any thread.</summary>
@@ -67,7 +70,7 @@ internal static class AnswerReading
             return null;
         foreach (var (key, value) in members)
         {
-            if (!string.Equals(key, ConfigDataManager.DataKey, StringComparison.OrdinalIgnoreCase)) continue;
+            if (!string.Equals(key, ConfigDataKey, StringComparison.OrdinalIgnoreCase)) continue;
             if (value is IDictionary<string, object?> delivery && delivery.TryGetValue("contents", out var contents) && contents is string text)
                 return text;
         }
