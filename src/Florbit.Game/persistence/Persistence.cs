@@ -29,7 +29,7 @@ public static partial class Persistence
 
     /// <summary>True exactly when the stored text is the integer 1; a text that is no integer reads as the default.</summary>
     public static bool GetBool(string key, bool defaultValue = false) =>
-        TryGetInt(key, "a boolean", defaultValue ? "1" : "0", out var stored) ? stored == 1 : defaultValue;
+        TryGetInt(key, "a boolean", defaultValue ? "true" : "false", out var stored) ? stored == 1 : defaultValue;
 
     public static void SetInt(string key, int val) => dataStore.SetInt(key, val);
 
