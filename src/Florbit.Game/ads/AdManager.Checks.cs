@@ -55,8 +55,9 @@ public sealed partial class AdManager
             return NotShowing("AdManager NOT showing ad on load until at least " + constants.minPlayCountForAds + " games are played");
 
         hasShownAdOnLoad = true;
-        driver.DisplayAd(AdShowContext.GAME_LAUNCH);
+        // Waiting first: a driver may report its ad from inside DisplayAd.
         manager.WatchForStuckDriver(0f);
+        driver.DisplayAd(AdShowContext.GAME_LAUNCH);
         return true;
     }
 
