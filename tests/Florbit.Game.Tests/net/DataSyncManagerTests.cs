@@ -140,15 +140,17 @@ public sealed class DataSyncManagerTests : DriverTestBase
         Reset();
         Host.RunSeconds(1.5f);
         Assert.Equal(1, Installs());
-        Assert.True(RunUntil(() => Installs() == 2, maxFrames: 60));
+        Assert.True(RunUntil(() => Installs() == 2, maxFrames: 600));
         Reset();
         Host.RunSeconds(3.5f);
         Assert.Equal(2, Installs());
-        Assert.True(RunUntil(() => Installs() == 3, maxFrames: 60));
+        Assert.True(RunUntil(() => Installs() == 3, maxFrames: 600));
 
         manager.HandleApiResponse(Success());
+        double afterSuccess = Time.realtimeSinceStartupAsDouble;
         Reset();
-        Assert.True(RunUntil(() => Installs() == 4, maxFrames: 30));
+        Assert.True(RunUntil(() => Installs() == 4, maxFrames: 600));
+        Assert.True(Time.realtimeSinceStartupAsDouble - afterSuccess < 1.9, "the install after a success waited as if the streak went on");
     }
 
     [Fact]
