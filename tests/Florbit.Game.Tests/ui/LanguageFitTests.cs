@@ -43,6 +43,10 @@ public sealed class LanguageFitTests : ScreenFixture
         Settings.Show();
         Host.Step();
         Check("settings");
+        Settings.OnLanguageButton();
+        Host.Step();
+        Check("languages");
+        GameObject.FindObjectOfType<LanguageSelectUI>()!.OnBackPressed();
         Settings.OnCreditsButton();
         Check("credits");
         TaggedObjects.CreditsUi!.Hide();

@@ -1,0 +1,52 @@
+using Florbit.Engine;
+
+namespace Florbit.Game.Tests;
+
+public sealed class LanguageRowTests : ScreenFixture
+{
+    private static LanguageSelectUI Languages => GameObject.FindObjectOfType<LanguageSelectUI>(includeInactive: true)!;
+
+    private static string TextAt(Transform root, string path) => Find(root, path).GetComponent<UILabel>()!.text;
+
+    [Fact]
+    public void TheLanguageRowOpensTheListAndAPickRelabelsTheOpenScreensAtOnceAndIsKept()
+    {
+        Application.isDevelopmentMode = false;
+        VQAndroidNativeHelper.LocaleSource = () => "en_US";
+        StartGame();
+        Settings.Show();
+        Host.Step();
+        Assert.Equal("English", TextAt(DialogRoot, "Language/Face/Label"));
+
+        Click(Find(DialogRoot, "Language"));
+        Assert.True(Languages.isShowing);
+        Assert.False(Settings.isShowing);
+        var german = Find(Languages.transform, "Language de");
+        Assert.Equal("Deutsch", TextAt(german, "Face/Name"));
+        Assert.True(Find(Languages.transform, "Language en/Face/Tick").GetComponent<UISprite>()!.enabled);
+
+        Click(german);
+
+        Assert.False(Languages.isShowing);
+        Assert.True(Settings.isShowing);
+        Assert.Equal("Einstellungen", TextAt(DialogRoot, "Title"));
+        Assert.Equal("Deutsch", TextAt(DialogRoot, "Language/Face/Label"));
+        Assert.Equal("Levelgruppe:\n \"" + Game.currentLevelGroup + "\"", LevelSelect.levelGroupLabel!.text);
+        Assert.Equal(AppLocaleCodes.German, App.ChosenLanguage);
+        Assert.Equal("Spiel vorbei", TextAt(TaggedObjects.GameOverUI!.transform, "Title/Caption"));
+    }
+
+    [Fact]
+    public void EscapeInTheListGoesBackToTheSettingsWithoutAChange()
+    {
+        StartGame();
+        Settings.OnLanguageButton();
+        Host.Step();
+
+        PressKey(Key.Escape);
+
+        Assert.False(Languages.isShowing);
+        Assert.True(Settings.isShowing);
+        Assert.Null(App.ChosenLanguage);
+    }
+}
