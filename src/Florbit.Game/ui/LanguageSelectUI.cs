@@ -31,8 +31,9 @@ public sealed class LanguageSelectUI : Behaviour
 
     public void Show()
     {
-        Refresh();
+        // Showing switches every widget below on, the ticks too: the one in use is picked after.
         Rendering.Show(transform);
+        Refresh();
     }
 
     public void Hide() => Rendering.Hide(transform);

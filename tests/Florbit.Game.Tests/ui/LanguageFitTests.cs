@@ -109,6 +109,10 @@ public sealed class LanguageFitTests : ScreenFixture
         cleared.Show(0f);
         Host.RunSeconds(2.5f);
         Check("level-cleared");
+        ShareUI.Open();
+        Host.Step();
+        Check("share");
+        GameObject.FindObjectOfType<ShareUI>()!.Hide();
         cleared.Hide();
     }
 

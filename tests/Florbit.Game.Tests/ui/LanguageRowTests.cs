@@ -24,6 +24,7 @@ public sealed class LanguageRowTests : ScreenFixture
         var german = Find(Languages.transform, "Language de");
         Assert.Equal("Deutsch", TextAt(german, "Face/Name"));
         Assert.True(Find(Languages.transform, "Language en/Face/Tick").GetComponent<UISprite>()!.enabled);
+        Assert.False(Find(Languages.transform, "Language de/Face/Tick").GetComponent<UISprite>()!.enabled);
 
         Click(german);
 

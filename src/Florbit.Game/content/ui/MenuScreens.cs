@@ -28,6 +28,7 @@ public static class MenuScreens
         LevelGroupScreen.Build(uiRoot);
         SettingsDialog.Build(uiRoot);
         LanguageDialog.Build(uiRoot);
+        ShareDialog.Build(uiRoot);
         CreditsDialog.Build(uiRoot);
         ReviewPromptDialog.Build(uiRoot);
         ForceUpgradeDialog.Build(uiRoot);
