@@ -25,12 +25,18 @@ public static class LocalizedText
     /// <summary>The level's label: "LEVEL 7" and its translations.</summary>
     public static string LevelNumber(int levelNumber) => Format(UiStrings.LevelNumber, "LEVEL {0}", levelNumber);
 
-    /// <summary>Shows <paramref name="text"/> on a world text in the font and shaping of the language in use.</summary>
-    public static void Show(TextMesh mesh, string text)
+    /// <summary>
+    /// Shows <paramref name="text"/> on a world text in the font and shaping of the language in use; a text
+    /// wider than <paramref name="maxWidth"/> world units (0: any width) is set smaller to fit it.
+    /// </summary>
+    public static void Show(TextMesh mesh, string text, float maxWidth = 0f)
     {
         mesh.text = text;
         var data = Locale.currentData;
         mesh.font = string.IsNullOrWhiteSpace(data?.languageFont) ? null : data.languageFont;
         mesh.language = data?.languageCode;
+        if (!(maxWidth > 0f)) return;
+        float width = mesh.size.X;
+        if (width > maxWidth) mesh.characterSize *= maxWidth / width;
     }
 }

@@ -134,7 +134,7 @@ public sealed class LanguageFitTests : ScreenFixture
 
     private string Capture(string screen)
     {
-        var file = Path.Combine(SheetFolder!, "frames", _code + "-" + screen + ".png");
+        var file = Path.Combine(Path.GetTempPath(), "florbit-language-frames", _code + "-" + screen + ".png");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         using var device = new SoftwareGraphicsDevice();
         var pipeline = new RenderPipeline(device);

@@ -32,8 +32,8 @@ public static class LanguageDialog
             var face = button.transform.Find("Face")!;
             var tick = UiKit.Sprite(face, "Tick", StandardSprites.Check, 30f, 30f, UiStyle.Gold, 12, -ButtonWidth * 0.5f + 28f);
             // The name is the language's own: it is filled in from that language's table when the list opens.
-            var label = UiKit.Label(face, "Name", code, UiStyle.BodySize, ButtonWidth - 92f, Color.white, 13, 8f, 0f, bold: true);
-            label.SetDimensions(ButtonWidth - 92f, ButtonHeight - 10f);
+            var label = UiKit.Label(face, "Name", code, UiStyle.BodySize, ButtonWidth - 76f, Color.white, 13, 12f, 0f, bold: true);
+            label.SetDimensions(ButtonWidth - 76f, ButtonHeight - 10f);
             buttons[i] = new LanguageSelectUI.LanguageButton { code = code, label = label, tick = tick };
         }
         ui.buttons = buttons;
