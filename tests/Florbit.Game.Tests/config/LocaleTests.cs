@@ -186,6 +186,19 @@ public sealed class LocaleTests : CoreTestBase
     }
 
     [Theory]
+    [InlineData("""{"en": {"level_number": "STAGE {0}"}}""", "STAGE 12", false)]
+    [InlineData("""{"en": {"level_number": "STAGE {0"}}""", "LEVEL 12", true)]
+    [InlineData("""{"en": {"level_number": "STAGE {1}"}}""", "LEVEL 12", true)]
+    public void ALevelLabelFromADeliveredTableFallsBackToEnglishWhenItsPlaceholderIsBroken(string json, string expected, bool warned)
+    {
+        StartIn("en_US");
+        ParseSection(json);
+
+        Assert.Equal(expected, LocalizedText.LevelNumber(12));
+        Assert.Equal(warned, Logged.Messages(LogLevel.Warning).Any(m => m.StartsWith("Bad placeholder in locale string level_number", StringComparison.Ordinal)));
+    }
+
+    [Theory]
     [InlineData("""{"fr": {"play": 3}}""")]
     [InlineData("""{"fr": {"play": null}}""")]
     [InlineData("""{"fr": ["Jouer"]}""")]
