@@ -22,8 +22,10 @@ public static class LocalizedText
         }
     }
 
+    public const string EnglishLevelNumber = "LEVEL {0}";
+
     /// <summary>The level's label: "LEVEL 7" and its translations.</summary>
-    public static string LevelNumber(int levelNumber) => Format(UiStrings.LevelNumber, "LEVEL {0}", levelNumber);
+    public static string LevelNumber(int levelNumber) => Format(UiStrings.LevelNumber, EnglishLevelNumber, levelNumber);
 
     /// <summary>
     /// Shows <paramref name="text"/> on a world text in the font and shaping of the language in use; a text

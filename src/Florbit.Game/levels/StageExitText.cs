@@ -16,7 +16,7 @@ public sealed class StageExitText : Behaviour
         if (exit == null) return null;
         var text = PrefabReference.GetInstance<StageExitText>(StageTemplates.ExitTextPath, exit.transform);
         if (text == null) return null;
-        if (text.GetComponent<TextMesh>() is { } mesh) LocalizedText.Show(mesh, Locale.GetString(UiStrings.Exit, "EXIT"), MaxTextWidth);
+        if (text.GetComponent<TextMesh>() is { } mesh) LocalizedWorldText.Attach(mesh, UiStrings.Exit, "EXIT", maxWidth: MaxTextWidth);
         var t = text.transform;
         t.localEulerAngles = new Vector3(0f, 0f, 90f);
         t.localPosition = new Vector3(0f, -90f, 0f);

@@ -50,4 +50,31 @@ public sealed class LanguageRowTests : ScreenFixture
         Assert.True(Settings.isShowing);
         Assert.Null(App.ChosenLanguage);
     }
+
+    [Fact]
+    public void TheTextsInTheStagesFollowASwitchOfLanguageDuringARound()
+    {
+        Application.isDevelopmentMode = false;
+        VQAndroidNativeHelper.LocaleSource = () => "en_US";
+        StartGame();
+        StageLoadingManager.LoadLevel(LevelDatabase.PrefabRef!.getLevelByGroupAndNumber(Game.currentLevelGroup, 2)!);
+        Host.RunSeconds(0.5f);
+        var levelLabel = GameObject.FindObjectsOfType<LocalizedWorldText>().Single(t => t.LocaleKey == UiStrings.LevelNumber);
+        // The exit marker of the starting stage, as the last stage of a level gets one.
+        var exitText = StageExitText.AddToStage(levelLabel.GetComponentInParent<Stage>()!)!.GetComponent<TextMesh>()!;
+        Assert.Equal("LEVEL 2", levelLabel.GetComponent<TextMesh>()!.text);
+        Assert.Equal("EXIT", exitText.text);
+        float size = exitText.characterSize;
+
+        Locale.UseLanguage(AppLocaleCodes.German);
+        Assert.Equal("AUSGANG", exitText.text);
+        Assert.True(exitText.size.X <= StageExitText.MaxTextWidth + 0.5f);
+        Locale.UseLanguage(AppLocaleCodes.French);
+
+        Assert.Equal("NIVEAU 2", levelLabel.GetComponent<TextMesh>()!.text);
+        Assert.Equal("fr", levelLabel.GetComponent<TextMesh>()!.language);
+        Assert.Equal("SORTIE", exitText.text);
+        Locale.UseLanguage(AppLocaleCodes.English);
+        Assert.Equal(size, exitText.characterSize);
+    }
 }
