@@ -51,6 +51,8 @@ public static class StartScene
         app.managers.AddRange(NetManagerTemplates.Build());
         app.managers.AddRange(GameManagerTemplates());
         app.managers.AddRange(AdsFxManagerTemplates.Build());
+        app.managers.Add(ReferenceTemplates.Single<VQSocialNetworkingManager>("SocialNetworkingManager"));
+        app.managers.Add(ReferenceTemplates.Single<AttributionController>("AttributionController"));
     }
 
     /// <summary>Touch, the stage streaming and the round clock; before the launch flow, which may open a level.</summary>

@@ -119,6 +119,7 @@ public static class HudTemplates
         var next = HudStyle.AddButton(panel.transform, "NextLevel", StandardSprites.Next, "next_level", true, 190f, 140f, -200f);
         var retry = HudStyle.AddButton(panel.transform, "Retry", StandardSprites.Retry, "retry", false, 190f, 140f);
         var levels = HudStyle.AddButton(panel.transform, "LevelSelect", StandardSprites.Levels, "levels", false, 190f, 140f, 200f);
+        ShareDialog.AddShareButton(panel.transform);
 
         go.SetActive(false);
         var ui = go.AddComponent<LevelClearedUI>();
