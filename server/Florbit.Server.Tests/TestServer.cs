@@ -83,12 +83,24 @@ public sealed class TestServer : IAsyncDisposable
     }
 }
 
-public sealed class TempFolder : IDisposable
+public class TempFolder : IDisposable
 {
-    public readonly string path = Directory.CreateTempSubdirectory("florbit-server-").FullName;
+    public readonly string path;
+    private readonly bool _owns;
+
+    public TempFolder() : this(Directory.CreateTempSubdirectory("florbit-server-").FullName, owns: true)
+    {
+    }
+
+    protected TempFolder(string path, bool owns)
+    {
+        this.path = path;
+        _owns = owns;
+    }
 
     public void Dispose()
     {
+        if (!_owns) return;
         try { Directory.Delete(path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
