@@ -46,6 +46,12 @@ public sealed class GameConfigCheck(string scratchFolder)
         }
     }
 
+    /// <summary>Runs work on the game's static state while no check runs (tests read a game's store this way).</summary>
+    internal static T Alone<T>(Func<T> work)
+    {
+        lock (_turn) return work();
+    }
+
     private sealed class ErrorSink : EngineCode.ILogSink
     {
         public string? first;

@@ -60,4 +60,8 @@ public abstract partial class SqlGameStore
 
     public Task<int> RevokeTokensAsync(long userId) => WriteAsync((connection, transaction) =>
         ExecuteAsync(connection, transaction, "UPDATE tokens SET revoked = 1 WHERE user_id = @u AND revoked = 0", ("@u", userId)));
+
+    /// <summary>Every player's friend code (tests).</summary>
+    internal Task<List<string>> FriendCodesAsync() => ReadAsync(connection =>
+        QueryAsync(connection, null, "SELECT friend_code FROM users ORDER BY id", r => Text(r, 0)));
 }
