@@ -43,10 +43,6 @@ public sealed class SqliteGameStore : SqlGameStore
     {
         var connection = new SqliteConnection(_connectionString);
         await connection.OpenAsync();
-        await using var pragma = connection.CreateCommand();
-        // WAL with NORMAL survives a crash of the process; only a power cut may lose the last commits.
-        pragma.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000";
-        await pragma.ExecuteNonQueryAsync();
         return connection;
     }
 
@@ -55,6 +51,12 @@ public sealed class SqliteGameStore : SqlGameStore
         await _writer.WaitAsync();
         try
         {
+            await using (var pragma = connection.CreateCommand())
+            {
+                // WAL with NORMAL survives a crash of the process; only a power cut may lose the last commits.
+                pragma.CommandText = "PRAGMA synchronous=NORMAL";
+                await pragma.ExecuteNonQueryAsync();
+            }
             // IMMEDIATE takes the write lock at once, so a reader never has to be upgraded half-way.
             return ((SqliteConnection)connection).BeginTransaction(deferred: false);
         }
