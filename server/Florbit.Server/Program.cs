@@ -3,6 +3,11 @@ using Florbit.Server;
 try
 {
     var options = ServerOptions.Parse(args);
+    if (options.help)
+    {
+        Console.WriteLine(ServerOptions.Usage);
+        return 0;
+    }
     await using var app = await ServerApp.BuildAsync(options, Console.Out);
     await app.RunAsync();
     return 0;

@@ -17,6 +17,8 @@ public static class ServerApp
 
     public static async Task<WebApplication> BuildAsync(ServerOptions options, TextWriter console)
     {
+        // The key first: without it nothing can be read, so nothing else is set up.
+        var codec = new WireCodec(LoadXorKey());
         Directory.CreateDirectory(options.dataDir);
         var store = OpenStore(options);
         await store.MigrateAsync();
@@ -35,7 +37,7 @@ public static class ServerApp
         builder.Services.AddSingleton<IGameStore>(store);
         builder.Services.AddSingleton(adminToken);
         builder.Services.AddSingleton(TimeProvider.System);
-        builder.Services.AddSingleton(new WireCodec(LoadXorKey()));
+        builder.Services.AddSingleton(codec);
         builder.Services.AddSingleton(new UpgradeRule(options.minVersion, options.storeUrl));
         builder.Services.AddSingleton(new GameConfigCheck(Path.Combine(options.dataDir, "config-check")));
         builder.Services.AddSingleton<PingService>();

@@ -19,7 +19,8 @@ public sealed record ServerOptions
         "  --admin-token-file FILE the admin bearer token (default: admin-token in the data folder, made at first start)\n" +
         "  --data-dir DIR          the server's data folder\n" +
         "  --min-version VERSION   apps below it get the force-upgrade answer with --store-url\n" +
-        "  --rate-limit N          calls per second allowed from one address, bursts of twice that (default 20; 0 switches it off)";
+        "  --rate-limit N          calls per second allowed from one address, bursts of twice that (default 20; 0 switches it off)\n" +
+        "  --help                  show this message";
 
     public string urls { get; init; } = DefaultUrl;
     public string? db { get; init; }
@@ -28,6 +29,7 @@ public sealed record ServerOptions
     public Version? minVersion { get; init; }
     public string storeUrl { get; init; } = "";
     public int rateLimit { get; init; } = 20;
+    public bool help { get; init; }
 
     public static ServerOptions Parse(IReadOnlyList<string> args)
     {
@@ -35,6 +37,7 @@ public sealed record ServerOptions
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
+            if (name is "--help" or "-h") { options = options with { help = true }; continue; }
             string? inline = null;
             int eq = name.IndexOf('=');
             if (name.StartsWith("--", StringComparison.Ordinal) && eq > 2) { inline = name[(eq + 1)..]; name = name[..eq]; }
