@@ -99,6 +99,27 @@ public abstract class StoreContractTests : IAsyncLifetime
     }
 
     [SkippableFact]
+    public async Task AWriteThatFailsLeavesTheWritesBesideItStored()
+    {
+        Skip.If(store == null, unavailable);
+        var user = (await store.InstallAsync(Device("a"), "h", 1)).user;
+        var writes = Enumerable.Range(0, 30).Select(i =>
+        {
+            var write = new SyncWrite();
+            write.values.Add(new ValueChange("key" + i, "v"));
+            // A stat the schema refuses (no event name) fails that write only.
+            if (i == 7) write.stats.Add(new StatCall(null!, "{}", 1));
+            return store.ApplyAsync(user.id, write, i);
+        }).ToList();
+
+        var failed = await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() => writes[7]);
+        await Task.WhenAll(writes.Where((_, i) => i != 7));
+        Assert.Equal(29, (await store.LoadValuesAsync(user.id)).Count);
+        Assert.DoesNotContain(await store.LoadValuesAsync(user.id), v => v.key == "key7");
+        Assert.NotNull(failed);
+    }
+
+    [SkippableFact]
     public async Task DeviceFactsNotificationsAndSessionsAreKept()
     {
         Skip.If(store == null, unavailable);

@@ -19,11 +19,6 @@ public abstract partial class SqlGameStore : IGameStore
     /// <summary>Starts a write transaction; the schema migration also takes the database-wide migration lock.</summary>
     protected abstract Task<DbTransaction> BeginWriteAsync(DbConnection connection, bool migration);
 
-    /// <summary>Lets the next writer in (SQLite keeps one writer per process).</summary>
-    protected virtual void EndWrite()
-    {
-    }
-
     /// <summary>Whether the error is a unique-key clash (a friend code drawn twice, a device installing twice at once).</summary>
     protected abstract bool IsUniqueViolation(DbException error);
 
@@ -34,24 +29,24 @@ public abstract partial class SqlGameStore : IGameStore
     {
         for (int attempt = 1; ; attempt++)
         {
-            await using var connection = await OpenAsync();
-            var transaction = await BeginWriteAsync(connection, migration);
             try
             {
-                var result = await work(connection, transaction);
-                await transaction.CommitAsync();
-                return result;
+                return await WriteOnceAsync(work, migration);
             }
             catch (DbException e) when (IsUniqueViolation(e) && attempt < 5)
             {
-                await transaction.RollbackAsync();
-            }
-            finally
-            {
-                await transaction.DisposeAsync();
-                EndWrite();
             }
         }
+    }
+
+    /// <summary>One attempt of a write: its own transaction, committed before the result is given.</summary>
+    protected virtual async Task<T> WriteOnceAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, bool migration)
+    {
+        await using var connection = await OpenAsync();
+        await using var transaction = await BeginWriteAsync(connection, migration);
+        var result = await work(connection, transaction);
+        await transaction.CommitAsync();
+        return result;
     }
 
     protected async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work)
