@@ -23,7 +23,8 @@ public sealed record LoadSettings
     public long maxRequests { get; init; } = 2_000_000;
 }
 
-public sealed record LoadResult(string label, long requests, long errors, double requestsPerSecond, double p99Ms, bool verified, string verification);
+/// <summary>The medians over the measuring windows; <see cref="cpuMsPerRequest"/> counts the players' side and the servers' together.</summary>
+public sealed record LoadResult(string label, long requests, long errors, double requestsPerSecond, double p99Ms, double cpuMsPerRequest, bool verified, string verification);
 
 /// <summary>Servers on loopback ports and simulated players hitting them round-robin, as behind a load balancer.</summary>
 public static class LoadTest
@@ -86,15 +87,18 @@ public static class LoadTest
 
         var rps = new List<double>();
         var p99 = new List<double>();
+        var cpu = new List<double>();
         long measured = 0;
         await Task.Delay(TimeSpan.FromSeconds(settings.warmUpSeconds));
         for (int repeat = 0; repeat < settings.repeats && !run.stopped; repeat++)
         {
             run.StartWindow();
             var window = Stopwatch.StartNew();
+            var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             await Task.Delay(TimeSpan.FromSeconds(settings.measureSeconds));
             var latencies = run.EndWindow();
             double seconds = window.Elapsed.TotalSeconds;
+            cpu.Add((Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / Math.Max(1, latencies.Count));
             measured += latencies.Count;
             rps.Add(latencies.Count / seconds);
             p99.Add(Percentile(latencies, 0.99));
@@ -103,7 +107,7 @@ public static class LoadTest
         await Task.WhenAll(clients);
 
         var (verified, verification) = await VerifyAsync(instances[0].app.Services.GetRequiredService<IGameStore>(), run.players);
-        return new LoadResult(label, measured, run.errors, Median(rps), Median(p99), verified && run.errors == 0, verification);
+        return new LoadResult(label, measured, run.errors, Median(rps), Median(p99), Median(cpu), verified && run.errors == 0, verification);
     }
 
     /// <summary>One simulated player after another: install, session start, then pings with a stat and changed values.</summary>

@@ -47,9 +47,11 @@ public static class Program
 
     private static void Report(string prefix, LoadResult result)
     {
-        Console.WriteLine(result.label + ": " + result.requests + " requests measured, " + result.errors + " failed; " + result.verification);
+        Console.WriteLine(result.label + ": " + result.requests + " requests measured, " + result.errors + " failed; " + result.verification
+            + "; machine load " + (File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown") + " on " + Environment.ProcessorCount + " cores");
         Metric("server." + prefix + "requests_per_s", result.requestsPerSecond);
         Metric("server." + prefix + "p99_ms", result.p99Ms);
+        Metric("server." + prefix + "cpu_ms_per_request", result.cpuMsPerRequest);
     }
 
     public static void Metric(string name, double value) =>

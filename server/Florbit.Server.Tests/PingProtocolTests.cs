@@ -236,6 +236,18 @@ public sealed class PingProtocolTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task ABrokenMultipartBodyIsABadRequestNotAServerError()
+    {
+        var content = new ByteArrayContent(System.Text.Encoding.ASCII.GetBytes("--xyz\r\nContent-Disposition: form-data; name=\"payload\"\r\n\r\nabc"));
+        content.Headers.TryAddWithoutValidation("Content-Type", "multipart/form-data; boundary=xyz");
+
+        var response = await _server.http.PostAsync("/ping", content);
+
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        Assert.Equal("bad request: the body is not a readable multipart form", _server.codec.DecodeAnswer(await response.Content.ReadAsByteArrayAsync())!["data"]);
+    }
+
+    [Fact]
     public async Task PingOnlyAnswersPostsAndNeverServesTheDashboard()
     {
         var get = await _server.http.GetAsync("/ping");

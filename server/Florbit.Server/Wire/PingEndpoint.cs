@@ -1,3 +1,6 @@
+using Microsoft.AspNetCore.WebUtilities;
+using Microsoft.Net.Http.Headers;
+
 namespace Florbit.Server.Wire;
 
 /// <summary>POST /ping: the game's one endpoint, a multipart form with the enciphered part "payload".</summary>
@@ -58,15 +61,21 @@ public static class PingEndpoint
         return answer;
     }
 
-    /// <summary>The bytes of the part "payload", or null when the form has no such part.</summary>
+    /// <summary>The bytes of the part "payload", or null when the form has no such part; read as it streams in.</summary>
     private static async Task<byte[]?> ReadPayloadAsync(HttpRequest request)
     {
-        if (!request.HasFormContentType) return null;
-        var form = await request.ReadFormAsync(CancellationToken.None);
-        if (form.Files.GetFile(WireCodec.PayloadPartName) is { } file)
+        if (!MediaTypeHeaderValue.TryParse(request.ContentType, out var type)
+            || !type.MediaType.Equals("multipart/form-data", StringComparison.OrdinalIgnoreCase)
+            || HeaderUtilities.RemoveQuotes(type.Boundary).Value is not { Length: > 0 } boundary)
+            return null;
+        var reader = new MultipartReader(boundary, request.Body) { BodyLengthLimit = ServerApp.MaxBodyBytes };
+        while (await reader.ReadNextSectionAsync(CancellationToken.None) is { } section)
         {
-            using var buffer = new MemoryStream((int)Math.Min(file.Length, int.MaxValue));
-            await file.CopyToAsync(buffer, CancellationToken.None);
+            if (!ContentDispositionHeaderValue.TryParse(section.ContentDisposition, out var disposition)
+                || !string.Equals(HeaderUtilities.RemoveQuotes(disposition.Name).Value, WireCodec.PayloadPartName, StringComparison.Ordinal))
+                continue;
+            using var buffer = new MemoryStream();
+            await section.Body.CopyToAsync(buffer, CancellationToken.None);
             return buffer.ToArray();
         }
         return null;
