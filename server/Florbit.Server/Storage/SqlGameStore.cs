@@ -55,11 +55,36 @@ public abstract partial class SqlGameStore : IGameStore
         return await work(connection);
     }
 
-    protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string name, object? value)[] parameters)
+    // Statements prepared once per long-lived connection (SQLite's writer) and kept, keyed by their text.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<DbConnection, Dictionary<string, DbCommand>> _statements = new();
+
+    /// <summary>Keeps the statements run on this connection prepared for its whole life.</summary>
+    protected static void KeepStatements(DbConnection connection) => _statements.Add(connection, new Dictionary<string, DbCommand>(StringComparer.Ordinal));
+
+    /// <summary>Forgets and disposes the kept statements of a connection that closes.</summary>
+    protected static void DropStatements(DbConnection connection)
     {
-        var command = connection.CreateCommand();
+        if (!_statements.TryGetValue(connection, out var kept)) return;
+        foreach (var command in kept.Values) command.Dispose();
+        _statements.Remove(connection);
+    }
+
+    /// <summary>A command with its parameters; <paramref name="kept"/> says it belongs to the connection's cache and must not be disposed.</summary>
+    protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, out bool kept, params (string name, object? value)[] parameters)
+    {
+        kept = _statements.TryGetValue(connection, out var cache);
+        DbCommand? command = null;
+        if (kept && cache!.TryGetValue(sql, out command))
+        {
+            command.Parameters.Clear();
+        }
+        else
+        {
+            command = connection.CreateCommand();
+            command.CommandText = sql;
+            if (kept) cache![sql] = command;
+        }
         command.Transaction = transaction;
-        command.CommandText = sql;
         foreach (var (name, value) in parameters)
         {
             var parameter = command.CreateParameter();
@@ -72,24 +97,45 @@ public abstract partial class SqlGameStore : IGameStore
 
     protected static async Task<int> ExecuteAsync(DbConnection connection, DbTransaction? transaction, string sql, params (string, object?)[] parameters)
     {
-        await using var command = Command(connection, transaction, sql, parameters);
-        return await command.ExecuteNonQueryAsync();
+        var command = Command(connection, transaction, sql, out var kept, parameters);
+        try
+        {
+            return await command.ExecuteNonQueryAsync();
+        }
+        finally
+        {
+            if (!kept) await command.DisposeAsync();
+        }
     }
 
     protected static async Task<object?> ScalarAsync(DbConnection connection, DbTransaction? transaction, string sql, params (string, object?)[] parameters)
     {
-        await using var command = Command(connection, transaction, sql, parameters);
-        var value = await command.ExecuteScalarAsync();
-        return value is DBNull ? null : value;
+        var command = Command(connection, transaction, sql, out var kept, parameters);
+        try
+        {
+            var value = await command.ExecuteScalarAsync();
+            return value is DBNull ? null : value;
+        }
+        finally
+        {
+            if (!kept) await command.DisposeAsync();
+        }
     }
 
     protected static async Task<List<T>> QueryAsync<T>(DbConnection connection, DbTransaction? transaction, string sql, Func<DbDataReader, T> row, params (string, object?)[] parameters)
     {
-        await using var command = Command(connection, transaction, sql, parameters);
-        await using var reader = await command.ExecuteReaderAsync();
-        var rows = new List<T>();
-        while (await reader.ReadAsync()) rows.Add(row(reader));
-        return rows;
+        var command = Command(connection, transaction, sql, out var kept, parameters);
+        try
+        {
+            await using var reader = await command.ExecuteReaderAsync();
+            var rows = new List<T>();
+            while (await reader.ReadAsync()) rows.Add(row(reader));
+            return rows;
+        }
+        finally
+        {
+            if (!kept) await command.DisposeAsync();
+        }
     }
 
     protected static long Long(DbDataReader reader, int column) => reader.IsDBNull(column) ? 0 : Convert.ToInt64(reader.GetValue(column));

@@ -48,6 +48,7 @@ public sealed class SqliteGameStore : SqlGameStore
             pragma.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=30000";
             pragma.ExecuteNonQuery();
         }
+        KeepStatements(writer);
         _writer = Task.Run(() => WriteLoopAsync(writer));
     }
 
@@ -88,6 +89,7 @@ public sealed class SqliteGameStore : SqlGameStore
         }
         finally
         {
+            DropStatements(connection);
             await connection.DisposeAsync();
         }
     }
