@@ -110,6 +110,22 @@ public sealed class PingProtocolTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task AfterAResetADeviceThatKeptItsIdentityIsThePlayerAgainWithoutARestore()
+    {
+        var user = await _server.InstallAsync();
+        await _server.SyncAsync("ping", user.authToken, ("Persistence", GameCalls.Json(Obj(("HighestLevelCleared", "3")))));
+        await store.RevokeTokensAsync((await store.FindByFriendCodeAsync(user.friendCode))!.id);
+        Assert.Equal("forcereset", (await _server.SyncAsync("ping", user.authToken)).answer!["data"]);
+
+        // The game answers a reset with a new install that names itself by the id the server gave it.
+        var again = await _server.InstallAsync("install-1", user.uid);
+
+        Assert.Equal((user.uid, user.friendCode), (again.uid, again.friendCode));
+        Assert.False(GameCalls.DataSync(again.answer).ContainsKey("Persistence"));
+        Assert.Equal(1d, (await _server.SyncAsync("ping", again.authToken)).answer!["success"]);
+    }
+
+    [Fact]
     public async Task ChangedKeysAreUpsertedWithVersionsAndDeletesRemoveThem()
     {
         var user = await _server.InstallAsync();

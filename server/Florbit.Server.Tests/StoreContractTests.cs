@@ -54,7 +54,12 @@ public abstract class StoreContractTests : IAsyncLifetime
         Assert.Equal(first.user, await store.FindByTokenAsync("hash-3"));
         Assert.Equal(first.user, await store.FindByFriendCodeAsync(first.user.friendCode.ToLowerInvariant()));
         Assert.Null(await store.FindByTokenAsync("hash-unknown"));
-        Assert.Equal(2, await store.RevokeTokensAsync(first.user.id));
+        var byId = await store.InstallAsync(new InstallInfo("install-a", first.user.uid, "Desktop", "1.0.0", "{}"), "hash-4", 300);
+        Assert.Equal((first.user, true, true), (byId.user, byId.knownDevice, byId.keptIdentity));
+        Assert.False(again.keptIdentity);
+        var elsewhere = await store.InstallAsync(new InstallInfo("install-b", first.user.uid, "Desktop", "1.0.0", "{}"), "hash-5", 300);
+        Assert.NotEqual(first.user.id, elsewhere.user.id);
+        Assert.Equal(3, await store.RevokeTokensAsync(first.user.id));
         Assert.Null(await store.FindByTokenAsync("hash-1"));
         Assert.Equal(other.user, await store.FindByTokenAsync("hash-2"));
     }

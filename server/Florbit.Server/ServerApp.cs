@@ -85,8 +85,9 @@ public static class ServerApp
                 context.HttpContext.Response.Headers.RetryAfter = "1";
                 if (!context.HttpContext.Request.Path.StartsWithSegments("/ping")) return;
                 var codec = context.HttpContext.RequestServices.GetRequiredService<WireCodec>();
-                await context.HttpContext.Response.Body.WriteAsync(
-                    codec.EncodeAnswer(WireAnswer.Failure("bad request: too many calls from this address, slow down")), token);
+                var answer = WireAnswer.Failure("bad request: too many calls from this address, slow down");
+                answer.dataSync["Time"] = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0;
+                await context.HttpContext.Response.Body.WriteAsync(codec.EncodeAnswer(answer), token);
             };
         });
     }

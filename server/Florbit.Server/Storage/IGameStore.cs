@@ -6,8 +6,11 @@ public sealed record UserRecord(long id, string uid, string friendCode, long cre
 /// <summary>What an install call tells about the device.</summary>
 public sealed record InstallInfo(string installId, string deviceUid, string platform, string appVersion, string fieldsJson);
 
-/// <summary>The outcome of an install: the player, whether the device was known already, and the new token's hash.</summary>
-public sealed record InstallResult(UserRecord user, bool knownDevice);
+/// <summary>
+/// The outcome of an install: the player, whether the device was known already, and whether it still
+/// had its identity (it named itself by the player's id: a reset, not a wiped device).
+/// </summary>
+public sealed record InstallResult(UserRecord user, bool knownDevice, bool keptIdentity = false);
 
 /// <summary>One stored key of a player's backup, with the version its latest text has.</summary>
 public sealed record StoredValue(string key, string value, long version);
@@ -55,7 +58,8 @@ public interface IGameStore : IAsyncDisposable
 
     /// <summary>
     /// Issues a new token (given as its hash) to the player of this device, creating the player when the
-    /// device (install id and device uid) is new.
+    /// device is new. A device is known by its install id together with the device uid it first sent, or
+    /// with the player id the server gave it (a device that kept its identity through a reset).
     /// </summary>
     Task<InstallResult> InstallAsync(InstallInfo install, string tokenHash, long now);
 

@@ -17,7 +17,7 @@ public abstract partial class SqlGameStore
     public Task<InstallResult> InstallAsync(InstallInfo install, string tokenHash, long now) => WriteAsync(async (connection, transaction) =>
     {
         var known = await QueryAsync(connection, transaction,
-            $"SELECT {UserColumns} FROM users u WHERE u.install_id = @i AND u.device_uid = @d",
+            $"SELECT {UserColumns} FROM users u WHERE u.install_id = @i AND (u.device_uid = @d OR u.uid = @d) ORDER BY u.id LIMIT 1",
             ReadUser, ("@i", install.installId), ("@d", install.deviceUid));
         var user = known.Count > 0 ? known[0] : await CreateUserAsync(connection, transaction, install, now);
         await ExecuteAsync(connection, transaction,
@@ -28,7 +28,7 @@ public abstract partial class SqlGameStore
             ("@u", user.id), ("@r", known.Count > 0 ? 1 : 0), ("@t", now));
         await ExecuteAsync(connection, transaction,
             "INSERT INTO sessions (user_id, kind, at) VALUES (@u, 'install', @t)", ("@u", user.id), ("@t", now));
-        return new InstallResult(user, known.Count > 0);
+        return new InstallResult(user, known.Count > 0, known.Count > 0 && user.uid == install.deviceUid);
     });
 
     private static async Task<UserRecord> CreateUserAsync(DbConnection connection, DbTransaction transaction, InstallInfo install, long now)

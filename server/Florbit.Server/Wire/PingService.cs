@@ -79,7 +79,9 @@ public sealed partial class PingService(IGameStore store, UpgradeRule upgrade, I
         var answer = WireAnswer.Ok(new OrderedDictionary<string, object?> { ["uid"] = user.uid, ["friendCode"] = user.friendCode });
         answer.dataSync["UserData"] = Identity(user, token);
         if (await store.CurrentConfigAsync() is { } config) answer.dataSync["Config"] = ConfigMember(config);
-        if (result.knownDevice)
+        // A device that still has its identity still has its values too (it uploads them all after a reset):
+        // only a wiped device gets them back.
+        if (result.knownDevice && !result.keptIdentity)
         {
             var restore = await RestoreSetAsync(user, token);
             if (restore != null) answer.dataSync["Persistence"] = restore;
