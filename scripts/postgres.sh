@@ -6,7 +6,8 @@
 pg_bin() {
   local dir
   dir=$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -1)
-  [ -n "$dir" ] && [ -x "$dir/initdb" ] && echo "$dir"
+  if [ -n "$dir" ] && [ -x "$dir/initdb" ]; then echo "$dir"; fi
+  return 0
 }
 
 pg_start() {
@@ -45,7 +46,10 @@ pg_start() {
     echo "postgres: the server did not start; the PostgreSQL tests will be skipped" >&2; cat "$dir/server.log" >&2
     rm -rf "$dir"; return 0
   fi
-  run "$bin/createdb" -h 127.0.0.1 -p "$port" -U florbit florbit_test
+  if ! run "$bin/createdb" -h 127.0.0.1 -p "$port" -U florbit florbit_test; then
+    echo "postgres: could not create the test database; the PostgreSQL tests will be skipped" >&2
+    FLORBIT_PG_DIR="$dir" pg_stop "$dir"; return 0
+  fi
   export FLORBIT_PG_DIR="$dir"
   export FLORBIT_TEST_POSTGRES="Host=127.0.0.1;Port=$port;Username=florbit;Database=florbit_test;Maximum Pool Size=100"
   echo "postgres: running on 127.0.0.1:$port (data in $dir)"

@@ -11,7 +11,7 @@ public static class PingEndpoint
         app.MapPost("/ping", HandleAsync).DisableAntiforgery();
     }
 
-    private static async Task HandleAsync(HttpContext context, WireCodec codec, PingService service)
+    private static async Task HandleAsync(HttpContext context, WireCodec codec, PingService service, ILogger<PingService> log)
     {
         var response = context.Response;
         byte[]? payload;
@@ -45,6 +45,12 @@ public static class PingEndpoint
         catch (WireException e)
         {
             outcome = new PingService.Outcome(WithTime(WireAnswer.Failure(e.Message)), null);
+        }
+        catch (Exception e)
+        {
+            // A fault of ours still gets an answer the game can read, and the details stay in the server's log.
+            log.LogError(e, "A call to /ping failed");
+            outcome = new PingService.Outcome(WithTime(WireAnswer.Failure("save failed: the server could not handle the call")), null);
         }
         if (outcome.forceUpgradeUrl != null)
         {
