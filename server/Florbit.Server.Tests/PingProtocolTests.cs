@@ -159,8 +159,11 @@ public sealed class PingProtocolTests : IAsyncLifetime
         Assert.Equal(2, calls.Count);
         Assert.Equal(("Level Cleared", 1700000000L, "production:1", 2, 4), (calls[0].eventName, calls[0].time, calls[0].level, calls[0].deaths, calls[0].stars));
         Assert.Null(calls[1].level);
-        var notif = Assert.Single(await store.LoadNotifsAsync(player.id));
+        var notifs = await store.LoadNotifsAsync(player.id);
+        Assert.Equal(2, notifs.Count);
+        var notif = notifs.Single(n => n.notifId == "daily");
         Assert.Equal(("daily", "reminder", 1700086400d, "{\"x\":1}", false), (notif.notifId, notif.notifType, notif.time, notif.dataJson, notif.cancelled));
+        Assert.True(notifs.Single(n => n.notifId == "old").cancelled);
         Assert.Equal(1, (await store.SummaryAsync()).levelClears["production:1"]);
     }
 

@@ -135,12 +135,14 @@ public abstract class StoreContractTests : IAsyncLifetime
         await store.ApplyAsync(user.id, write, 86400 * 3 + 5);
         var later = new SyncWrite { sessionKind = "leave", device = new DeviceFacts("Linux 2", "Desktop", null) };
         later.cancels.Add("n1");
+        later.cancels.Add("n0");
         await store.ApplyAsync(user.id, later, 86400 * 4);
 
         var stored = (await store.FindByTokenAsync("h"))!;
         Assert.Equal(("Linux 2", "push"), (stored.deviceOs, stored.pnToken));
         var notifs = await store.LoadNotifsAsync(user.id);
-        Assert.Equal([("n1", true), ("n2", false)], notifs.Select(n => (n.notifId, n.cancelled)));
+        Assert.Equal([("n0", true), ("n1", true), ("n2", false)], notifs.Select(n => (n.notifId, n.cancelled)));
+        Assert.Equal(12.5, notifs[1].time);
         var days = await store.DailyAsync(2, 86400 * 4 + 10);
         Assert.Equal([new DayCount(3, 1, 1, 2), new DayCount(4, 0, 1, 0)], days);
         Assert.Equal(2, (await store.SummaryAsync()).sessions);

@@ -22,9 +22,11 @@ public abstract partial class SqlGameStore
                 "ON CONFLICT (user_id, notif_id) DO UPDATE SET type = excluded.type, ts = excluded.ts, data = excluded.data, " +
                 "cancelled = 0, updated_at = excluded.updated_at",
                 ("@u", userId), ("@n", schedule.notifId), ("@y", schedule.notifType), ("@ts", schedule.time), ("@d", schedule.dataJson), ("@t", now));
+        // A cancellation of a notification this server never saw scheduled is kept too, so the dashboard shows it.
         foreach (var cancel in write.cancels)
             await ExecuteAsync(connection, transaction,
-                "UPDATE notifs SET cancelled = 1, updated_at = @t WHERE user_id = @u AND notif_id = @n",
+                "INSERT INTO notifs (user_id, notif_id, type, ts, data, cancelled, updated_at) VALUES (@u, @n, '', 0, 'null', 1, @t) " +
+                "ON CONFLICT (user_id, notif_id) DO UPDATE SET cancelled = 1, updated_at = excluded.updated_at",
                 ("@u", userId), ("@n", cancel), ("@t", now));
         return 0;
     });
