@@ -79,6 +79,20 @@ public sealed class AdminTests : IAsyncLifetime
         Assert.Contains("Nothing published yet", await summary.Content.ReadAsStringAsync());
     }
 
+    [Fact]
+    public async Task ADocumentTooLargeForADevicesBackupIsNotPublished()
+    {
+        // 120 KB of text the loader takes, whose quotes and accents grow with each of the three escapings of a backup.
+        var text = string.Concat(Enumerable.Repeat("\\\"\u00e9", 40000));
+        var document = "{\"constants\":{},\"locale\":{\"en\":{\"x\":\"" + text + "\"}},\"stages\":[],\"levels\":[]}";
+
+        var (status, json) = await PublishAsync(document);
+
+        Assert.Equal(HttpStatusCode.BadRequest, status);
+        Assert.StartsWith("the document is too large", json.GetProperty("error").GetString());
+        Assert.Equal(HttpStatusCode.OK, (await PublishAsync(document.Replace(text, "short"))).status);
+    }
+
     private async Task<(HttpStatusCode status, JsonElement json)> PublishAsync(string document)
     {
         var request = _server.Admin(HttpMethod.Post, "/admin/api/config");

@@ -50,9 +50,24 @@ public static class AdminEndpoints
     /// <summary>Publishes a document the game's loader accepts; the answer is the new version or why it was refused.</summary>
     public static async Task<(PublishedConfig? config, string? problem)> PublishAsync(string contents, IGameStore store, GameConfigCheck check, TimeProvider clock)
     {
-        var problem = check.Problem(contents);
+        var problem = TooLargeToBackUp(contents) ?? check.Problem(contents);
         if (problem != null) return (null, problem);
         return (await store.PublishConfigAsync(contents, clock.GetUtcNow().ToUnixTimeSeconds()), null);
+    }
+
+    /// <summary>Room a document may take in a call, leaving the rest of the 1 MiB for the player's other values.</summary>
+    public const int MaxDocumentWireBytes = ServerApp.MaxBodyBytes / 2;
+
+    /// <summary>
+    /// A device keeps the document among its stored values and backs them all up in one call, where the
+    /// document travels escaped three times over (value, backup record, envelope): that must fit a call.
+    /// </summary>
+    private static string? TooLargeToBackUp(string contents)
+    {
+        var onTheWire = contents;
+        for (int level = 0; level < 3; level++) onTheWire = Florbit.Server.Wire.WireCodec.Serialize(onTheWire);
+        if (onTheWire.Length <= MaxDocumentWireBytes) return null;
+        return "the document is too large: a device backs it up in " + onTheWire.Length + " bytes, at most " + MaxDocumentWireBytes + " fit beside its other values";
     }
 
     private static async Task<IResult> PublishFromApiAsync(HttpRequest request, IGameStore store, GameConfigCheck check, TimeProvider clock)
