@@ -24,7 +24,7 @@ public sealed record LoadSettings
 }
 
 /// <summary>The medians over the measuring windows; <see cref="cpuMsPerRequest"/> counts the players' side and the servers' together.</summary>
-public sealed record LoadResult(string label, long requests, long errors, double requestsPerSecond, double p99Ms, double cpuMsPerRequest, bool verified, string verification);
+public sealed record LoadResult(string label, long requests, long errors, double requestsPerSecond, double p99Ms, double p50Ms, double cpuMsPerRequest, bool verified, string verification);
 
 /// <summary>Servers on loopback ports and simulated players hitting them round-robin, as behind a load balancer.</summary>
 public static class LoadTest
@@ -88,6 +88,7 @@ public static class LoadTest
         var rps = new List<double>();
         var p99 = new List<double>();
         var cpu = new List<double>();
+        var p50 = new List<double>();
         long measured = 0;
         await Task.Delay(TimeSpan.FromSeconds(settings.warmUpSeconds));
         for (int repeat = 0; repeat < settings.repeats && !run.stopped; repeat++)
@@ -102,12 +103,13 @@ public static class LoadTest
             measured += latencies.Count;
             rps.Add(latencies.Count / seconds);
             p99.Add(Percentile(latencies, 0.99));
+            p50.Add(Percentile(latencies, 0.50));
         }
         run.Stop();
         await Task.WhenAll(clients);
 
         var (verified, verification) = await VerifyAsync(instances[0].app.Services.GetRequiredService<IGameStore>(), run.players);
-        return new LoadResult(label, measured, run.errors, Median(rps), Median(p99), Median(cpu), verified && run.errors == 0, verification);
+        return new LoadResult(label, measured, run.errors, Median(rps), Median(p99), Median(p50), Median(cpu), verified && run.errors == 0, verification);
     }
 
     /// <summary>One simulated player after another: install, session start, then pings with a stat and changed values.</summary>

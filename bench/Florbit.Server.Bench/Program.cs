@@ -51,6 +51,7 @@ public static class Program
             + "; machine load " + (File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown") + " on " + Environment.ProcessorCount + " cores");
         Metric("server." + prefix + "requests_per_s", result.requestsPerSecond);
         Metric("server." + prefix + "p99_ms", result.p99Ms);
+        Metric("server." + prefix + "p50_ms", result.p50Ms);
         Metric("server." + prefix + "cpu_ms_per_request", result.cpuMsPerRequest);
     }
 
