@@ -8,6 +8,7 @@ namespace Florbit.Server.Tests;
 /// The real game, headless, against the real server on SQLite: a replayed round reaches the server, and
 /// after the game's data folder is wiped the next start gets the progress back.
 /// </summary>
+[Collection("Game end to end")]
 public sealed class GameEndToEndTests
 {
     private static readonly string Replay = Path.Combine(AppContext.BaseDirectory, "content", "replays", "production-1.replay");
@@ -29,8 +30,11 @@ public sealed class GameEndToEndTests
         Assert.True(summary.installs == 1, "installs: " + summary.installs + "\n" + round.output);
         Assert.Equal(1, summary.users);
         var player = Assert.Single(await AllPlayersAsync(store));
-        var stat = Assert.Single(await store.LoadStatsAsync(player.id), s => s.eventName == "Level Cleared");
-        Assert.Equal("production:1", stat.level);
+        var stats = await store.LoadStatsAsync(player.id);
+        // Until the game waits for requests in flight when it quits, its round-end ping races the process's exit.
+        Assert.True(stats.Any(s => s.eventName == "Level Cleared"),
+            "the round-end ping never reached the server: the game quit before it was sent\n" + round.output);
+        Assert.Equal("production:1", stats.Single(s => s.eventName == "Level Cleared").level);
         var values = await store.LoadValuesAsync(player.id);
         Assert.Equal("1", values.Single(v => v.key == "HighestLevelCleared").value);
 
@@ -105,3 +109,7 @@ public sealed class GameEndToEndTests
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
 }
+
+/// <summary>The end-to-end run has the test process to itself, so the game's exit is not slowed by other tests.</summary>
+[CollectionDefinition("Game end to end", DisableParallelization = true)]
+public sealed class GameEndToEndCollection { }
