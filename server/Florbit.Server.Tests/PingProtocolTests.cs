@@ -234,6 +234,20 @@ public sealed class PingProtocolTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task AStoreThatCannotWriteIsASaveFailureTheGameCanRead()
+    {
+        var user = await _server.InstallAsync();
+        await store.DisposeAsync();
+
+        var (status, answer, _) = await _server.SyncAsync("ping", user.authToken, ("Persistence", "{\"a\":\"1\"}"));
+
+        Assert.Equal(200, status);
+        Assert.Equal(0d, answer!["success"]);
+        Assert.StartsWith("save failed: ", (string)answer["data"]!);
+        Assert.IsType<double>(GameCalls.DataSync(answer)["Time"]);
+    }
+
+    [Fact]
     public async Task ABodyOverOneMebibyteIsRefusedWithoutAServerError()
     {
         var (status, answer, _) = await _server.PostPayloadAsync(new byte[ServerApp.MaxBodyBytes + 10]);

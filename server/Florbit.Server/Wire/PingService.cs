@@ -14,7 +14,7 @@ public sealed record UpgradeRule(Version? minimumVersion, string storeUrl)
 /// The server side of every call of the game: install, session start, leave and the round-end ping
 /// of "application_api", and the stats ping of "stat_api". Every answer carries the server time.
 /// </summary>
-public sealed partial class PingService(IGameStore store, UpgradeRule upgrade, ILogger<PingService> log, TimeProvider clock)
+public sealed class PingService(IGameStore store, UpgradeRule upgrade, ILogger<PingService> log, TimeProvider clock)
 {
     public const string ForceReset = "forcereset";
 
