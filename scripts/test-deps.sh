@@ -3,6 +3,8 @@
 # for every script the game's languages need. Only as root with apt; otherwise those tests skip and say why.
 set -u
 packages=(xvfb xauth libgl1 libglx-mesa0 libegl1 fonts-dejavu-core fonts-noto-core fonts-noto-cjk fonts-noto-ui-core)
+# The server dashboard's browser test: headless chromium and its driver.
+packages+=(chromium chromium-driver)
 missing=()
 for p in "${packages[@]}"; do
   dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")
