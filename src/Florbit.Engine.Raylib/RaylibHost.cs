@@ -66,6 +66,15 @@ public sealed class RaylibHost : IDisposable
         initialWidth = Math.Max(320, width);
         initialHeight = Math.Max(240, height);
         _forgetText = text => device.Forget(text.image);
+        // Every poll of the window's events is followed by one sample of its edges, raylib's own included.
+        device.afterFrame = _input.Sample;
+        device.beforeDrawing = PollEvents;
+    }
+
+    private void PollEvents()
+    {
+        RL.PollInputEvents();
+        _input.Sample();
     }
 
     /// <summary>Opens the window and adds the render pipeline; throws when there is no display to open it on.</summary>
@@ -152,7 +161,6 @@ public sealed class RaylibHost : IDisposable
     // The frame ended with raylib's own poll; until the next one is due, poll again about every millisecond.
     private void WaitForNextFrame()
     {
-        _input.Sample();
         double period = 1.0 / Math.Max(1, Application.targetFrameRate);
         double now = RL.GetTime();
         // Fallen far behind (a stall, a dragged window): start the beat afresh rather than rush to catch up.
@@ -163,8 +171,7 @@ public sealed class RaylibHost : IDisposable
             if (left <= 0) break;
             if (left > 0.0015) Thread.Sleep(1);
             else Thread.Yield();
-            RL.PollInputEvents();
-            _input.Sample();
+            PollEvents();
         }
     }
 

@@ -26,17 +26,37 @@ internal sealed class RaylibInput
     // One array per length, so a frame with key changes allocates nothing after the first few.
     private readonly Dictionary<int, Key[]>[] _arrays = { new(), new() };
 
-    /// <summary>Keeps the edges raylib saw in its latest poll; call after every poll.</summary>
+    /// <summary>Keeps the edges raylib saw in its latest poll; call once after every poll.</summary>
     public void Sample()
     {
         if (RL.IsMouseButtonPressed(MouseButton.Left)) _button.Pressed();
         if (RL.IsMouseButtonReleased(MouseButton.Left)) _button.Released();
-        if (RL.IsKeyPressed(KeyboardKey.Space)) _space.Pressed();
+        // raylib queues every key press of a poll, so a tap that went down and up within it still shows.
+        bool spaceQueued = false;
+        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+        {
+            if (code == (int)KeyboardKey.Space) spaceQueued = true;
+            foreach (var (key, raylib) in KeyMap)
+                if ((int)raylib == code && !_pressed.Contains(key)) _pressed.Add(key);
+        }
+        bool spaceDown = RL.IsKeyDown(KeyboardKey.Space), pressedEdge = RL.IsKeyPressed(KeyboardKey.Space);
         if (RL.IsKeyReleased(KeyboardKey.Space)) _space.Released();
+        if (spaceQueued && spaceDown && !pressedEdge)
+        {
+            // Down before the poll and down after, with a press in it: let go and pressed again.
+            _space.Released();
+            _space.Pressed();
+        }
+        else if (spaceQueued || pressedEdge)
+        {
+            _space.Pressed();
+        }
+        if (spaceQueued && !spaceDown) _space.Released();
         foreach (var (key, raylib) in KeyMap)
         {
             if (RL.IsKeyPressed(raylib) && !_pressed.Contains(key)) _pressed.Add(key);
-            if (RL.IsKeyReleased(raylib) && !_released.Contains(key)) _released.Add(key);
+            bool tapped = !RL.IsKeyDown(raylib) && _pressed.Contains(key);
+            if ((RL.IsKeyReleased(raylib) || tapped) && !_released.Contains(key)) _released.Add(key);
         }
         _scroll += RL.GetMouseWheelMove();
     }
