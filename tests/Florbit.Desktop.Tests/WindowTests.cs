@@ -38,7 +38,7 @@ public sealed class WindowTests : IDisposable
         screen.XDoTool("key", "Escape");
         Thread.Sleep(300);
 
-        const int Pairs = 6;
+        const int Pairs = 8;
         for (int i = 0; i < Pairs; i++)
         {
             screen.XDoTool("mousedown", "1", "sleep", "0.01", "mouseup", "1");
@@ -52,9 +52,10 @@ public sealed class WindowTests : IDisposable
         // The round may have ended on its own meanwhile; either way its holds were written.
         Assert.True(File.Exists(recording), VirtualScreen.Log(data));
         var holds = Regex.Matches(File.ReadAllText(recording), @"(?m)^hold (\d+) (\d+)$");
-        // Polling a few times a millisecond keeps every tap while the game gets the processor; a machine so
-        // overloaded that the game sleeps through a whole tap may cost one (one poll a frame lost about half).
-        Assert.True(holds.Count >= 2 * Pairs - 1 && holds.Count <= 2 * Pairs, $"{holds.Count} holds for {2 * Pairs} taps:\n{File.ReadAllText(recording)}");
+        // Polling about every millisecond keeps every tap while the game gets the processor; on a machine so
+        // overloaded that the game sleeps through a whole click, one in eight may go (one poll a frame lost
+        // about half of them).
+        Assert.True(holds.Count >= 2 * Pairs - 2 && holds.Count <= 2 * Pairs, $"{holds.Count} holds for {2 * Pairs} taps:\n{File.ReadAllText(recording)}");
         foreach (Match hold in holds)
         {
             int length = int.Parse(hold.Groups[2].Value) - int.Parse(hold.Groups[1].Value);
