@@ -13,10 +13,12 @@ internal static class EndScreens
 
     /// <summary>
     /// Before the menu opens over a finished round: the round's stickman, dead or hidden, his torn limbs and
-    /// the wrecks of earlier attempts leave the scene, so none of them lies about behind the menu.
+    /// the wrecks of earlier attempts leave the scene, so none of them lies about behind the menu. The round
+    /// clock stops with them: the menu's clicks are no holds of the round left behind.
     /// </summary>
     public static void RemoveRoundFigures()
     {
+        RoundClock.Leave();
         var stickMan = Game.StickMan;
         if (stickMan != null && stickMan.GetComponent<MenuBackgroundStickman>() == null)
         {

@@ -45,6 +45,7 @@ public sealed class RoundFlowTests : ScreenFixture
 
         Assert.True(LevelSelect.isShowing);
         Assert.False(TaggedObjects.GameOverUI!.IsShown());
+        Assert.False(RoundClock.isRoundRunning);
     }
 
     [Fact]
@@ -182,6 +183,7 @@ public sealed class RoundFlowTests : ScreenFixture
         Assert.Equal(0, Game.activeStagesCount);
         Assert.Equal(0, RoundRemains());
         Assert.False(TaggedObjects.GameOverUI!.IsShown());
+        Assert.False(RoundClock.isRoundRunning);
     }
 
     [Fact]
