@@ -29,9 +29,6 @@ public sealed class RaylibHost : IDisposable
     public int initialWidth { get; private set; }
     public int initialHeight { get; private set; }
 
-    /// <summary>Open at this size instead of fitting the monitor (a replay or a test that needs a fixed window).</summary>
-    public bool keepInitialSize { get; set; }
-
     public RaylibGraphicsDevice device { get; } = new();
 
     /// <summary>Raised once the window (and its GL context) exists: the place to open the audio device.</summary>
@@ -97,7 +94,7 @@ public sealed class RaylibHost : IDisposable
         RL.SetWindowMinSize(320, 240);
         // The host paces the frames itself, polling as it waits.
         RL.SetTargetFPS(0);
-        if (!keepInitialSize) FitMonitor();
+        FitMonitor();
         _windowed = (RL.GetScreenWidth(), RL.GetScreenHeight(), RL.GetWindowPosition());
         Time.SetRealClock(RL.GetTime);
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -163,8 +160,10 @@ public sealed class RaylibHost : IDisposable
     {
         double period = 1.0 / Math.Max(1, Application.targetFrameRate);
         double now = RL.GetTime();
-        // Fallen far behind (a stall, a dragged window): start the beat afresh rather than rush to catch up.
-        _nextFrameAt = now - _nextFrameAt > period ? now + period : _nextFrameAt + period;
+        _nextFrameAt += period;
+        // Fallen far behind (a stall, a dragged window, a slow machine): start the beat afresh from now
+        // rather than rush through frames to catch up.
+        if (_nextFrameAt < now - period) _nextFrameAt = now;
         while (!Application.isQuitRequested)
         {
             double left = _nextFrameAt - RL.GetTime();

@@ -39,23 +39,31 @@ public sealed class WindowTests : IDisposable
         Thread.Sleep(300);
 
         const int Pairs = 8;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double lastTapAt = 0;
         for (int i = 0; i < Pairs; i++)
         {
             screen.XDoTool("mousedown", "1", "sleep", "0.01", "mouseup", "1");
             Thread.Sleep(150);
+            lastTapAt = clock.Elapsed.TotalSeconds;
             screen.XDoTool("keydown", "space", "sleep", "0.01", "keyup", "space");
             Thread.Sleep(150);
         }
         Thread.Sleep(300);
         screen.Interrupt(game);
 
-        // The round may have ended on its own meanwhile; either way its holds were written.
         Assert.True(File.Exists(recording), VirtualScreen.Log(data));
-        var holds = Regex.Matches(File.ReadAllText(recording), @"(?m)^hold (\d+) (\d+)$");
-        // Polling about every millisecond keeps every tap while the game gets the processor; on a machine so
-        // overloaded that the game sleeps through a whole click, one in eight may go (one poll a frame lost
-        // about half of them).
-        Assert.True(holds.Count >= 2 * Pairs - 2 && holds.Count <= 2 * Pairs, $"{holds.Count} holds for {2 * Pairs} taps:\n{File.ReadAllText(recording)}");
+        var text = File.ReadAllText(recording);
+        var holds = Regex.Matches(text, @"(?m)^hold (\d+) (\d+)$");
+        Assert.True(holds.Count >= 2, text);
+        // The frames the game ran while the taps came: a machine so busy that the game falls far behind its
+        // 60 a second also leaves it asleep through whole taps, which no polling can help.
+        double rate = (int.Parse(holds[^1].Groups[1].Value) - int.Parse(holds[0].Groups[1].Value)) / lastTapAt;
+        Skip.If(holds.Count < 2 * Pairs - 2 && rate < 45, $"the machine is too busy to time 10 ms taps: the game ran {rate:0} frames a second");
+        // Space taps are queued by raylib and never lost. Clicks are kept by polling about every millisecond
+        // while the game waits for its next frame (one poll a frame lost about half of them); a frame that
+        // takes all its time drawing polls only twice, and may still lose one now and then.
+        Assert.True(holds.Count >= 2 * Pairs - 2 && holds.Count <= 2 * Pairs, $"{holds.Count} holds for {2 * Pairs} taps at {rate:0} frames a second:\n{text}");
         foreach (Match hold in holds)
         {
             int length = int.Parse(hold.Groups[2].Value) - int.Parse(hold.Groups[1].Value);
