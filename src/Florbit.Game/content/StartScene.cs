@@ -88,6 +88,7 @@ public static class StartScene
         camera.backgroundColor = Color.black;
         camera.cullingMask = GameLayers;
         rig.AddComponent<GameCameraZoom>();
+        rig.AddComponent<GameCameraBackground>();
         var follower = rig.AddComponent<FollowTarget>();
         follower.followTargetTag = GameTags.Projectile;
         follower.followX = true;
