@@ -46,13 +46,10 @@ public sealed class StageBackgroundCoverageTests : IDisposable
     /// Rounds known to lose the stage he is in: re-crossing a passed exit makes the streaming destroy it.
     /// Empty this once every exit counts one forward passage.
     /// </summary>
-    private static readonly string[] KnownVoids = ["production:9"];
-
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(LevelsAndWindows))]
     public void TheViewStaysOnStageBackgroundsThroughTheShippedRound(string level, int width, int height)
     {
-        Skip.If(KnownVoids.Contains(level), level + ": the streaming destroys the stage he is in after he re-crosses a passed exit");
         Assert.True(LevelName.TryParse(level, out var name));
         var recording = HoldRecording.Load(HoldRecording.ShippedPath(name));
         Screen.SetSize(width, height);
