@@ -25,15 +25,18 @@ internal static class Pilot
                 log.WriteLine("florbit: " + e.Message);
             }
         }
-        return Solve(level, log, SolverWorkers.DefaultCount);
+        return Solve(level, log, SolverWorkers.DefaultCount, PlanningTime);
     }
 
+    /// <summary>How long the pilot may plan a level that has no shipped replay that clears it.</summary>
+    public static readonly TimeSpan PlanningTime = TimeSpan.FromSeconds(50);
+
     /// <summary>Searches holds that clear the level, with that many worker processes (0: all in this process).</summary>
-    public static HoldRecording? Solve(LevelName level, TextWriter log, int workers = 0)
+    public static HoldRecording? Solve(LevelName level, TextWriter log, int workers = 0, TimeSpan? timeLimit = null)
     {
         using var scratch = new ScratchFolder();
         using var pool = workers > 0 ? new SolverWorkers(level, workers) : null;
-        var solver = new HoldSolver(scratch.path, level, pool) { report = line => log.WriteLine("solve " + level + ": " + line) };
+        var solver = new HoldSolver(scratch.path, level, pool) { report = line => log.WriteLine("solve " + level + ": " + line), timeLimit = timeLimit };
         var holds = solver.Solve();
         log.WriteLine($"solve {level}: {(holds != null ? "cleared" : "gave up")} after {solver.evaluations} rounds");
         return holds;

@@ -29,7 +29,15 @@ internal sealed partial class Session
             return SolverWorkers.Serve(served, Console.In, Console.Out);
         }
         var level = ChosenLevel();
-        if (options.autoplay) _holds = Pilot.PlanFor(level!.Value, Console.Out);
+        if (options.autoplay)
+        {
+            _holds = Pilot.PlanFor(level!.Value, Console.Out);
+            if (_holds == null)
+            {
+                Console.Error.WriteLine($"florbit: the pilot found no holds that clear {level} within {Pilot.PlanningTime.TotalSeconds:0} s");
+                return 1;
+            }
+        }
         BuildGame(level);
         return options.headless ? RunHeadless() : RunWindowed();
     }

@@ -32,6 +32,13 @@ public sealed class HoldSolver
     /// <summary>Rounds played at most before the search gives up.</summary>
     public int maxEvaluations { get; set; } = 90000;
 
+    /// <summary>Time the search may take; when it runs out the best clear found so far, or none, is the answer.</summary>
+    public TimeSpan? timeLimit { get; set; }
+
+    private readonly System.Diagnostics.Stopwatch _clock = new();
+
+    private bool outOfTime => timeLimit is { } limit && _clock.Elapsed > limit;
+
     /// <summary>Frames the whole round may last.</summary>
     public int maxRoundFrames { get; set; } = HeadlessRound.DefaultMaxFrames;
 
@@ -63,8 +70,10 @@ public sealed class HoldSolver
     /// </summary>
     public HoldRecording? Solve()
     {
+        _clock.Restart();
         var found = Search();
         if (found == null) return null;
+        if (outOfTime) return found;
         var holds = Harden(Centre(found));
         int stars = Clears(new List<Hold>(holds.holds));
         if (stars == 0) return found;
@@ -76,7 +85,7 @@ public sealed class HoldSolver
     {
         var steps = new Stack<Step>();
         steps.Push(new Step([(new SolverScore(false, true, 0, 0f, 5), new List<Hold>(), 0)]));
-        while (steps.Count > 0 && evaluations < maxEvaluations)
+        while (steps.Count > 0 && evaluations < maxEvaluations && !outOfTime)
         {
             var beam = TakeBeam(steps.Peek());
             if (beam.Count == 0)
@@ -144,7 +153,7 @@ public sealed class HoldSolver
         if (stars == 0 || hardenSteps <= 0) return recording;
         var random = new Random(17);
         int best = Forgiven(holds, stars);
-        for (int step = 0; step < hardenSteps && best < hardenVariants; step++)
+        for (int step = 0; step < hardenSteps && best < hardenVariants && !outOfTime; step++)
         {
             int shift = random.Next(1, 5) * (random.Next(2) == 0 ? -1 : 1);
             int h = random.Next(holds.Count);
