@@ -25,6 +25,9 @@ public sealed class CommandLineTests
             CommandLine.Parse(new[] { "--level", "production:3", "--replay=a.replay", "--record", "b.replay", "--headless" }));
         Assert.Equal(new CommandLineOptions { level = "g:1", autoplay = true }, CommandLine.Parse(new[] { "--autoplay", "--level=g:1" }));
         Assert.Equal(new CommandLineOptions { showcase = true }, CommandLine.Parse(new[] { "--showcase" }));
+        Assert.Equal(new CommandLineOptions { playtest = "all", tries = 7 }, CommandLine.Parse(new[] { "--playtest", "all", "--tries=7" }));
+        Assert.Equal(new CommandLineOptions { playtest = "g:2" }, CommandLine.Parse(new[] { "--playtest=g:2" }));
+        Assert.Equal(new CommandLineOptions { level = "g:1", headless = true, trace = "t.png" }, CommandLine.Parse(new[] { "--headless", "--level", "g:1", "--trace", "t.png" }));
     }
 
     [Fact]
@@ -53,6 +56,10 @@ public sealed class CommandLineTests
     [InlineData("option --solve needs --level", "--solve", "out.replay")]
     [InlineData("option --solve cannot be combined with --replay, --autoplay or --record", "--level", "g:1", "--solve", "o", "--record", "r")]
     [InlineData("option --showcase cannot be combined with playing options", "--showcase", "--level", "g:2")]
+    [InlineData("option --playtest needs GROUP:NUMBER with a number of at least 1, not 'every'", "--playtest", "every")]
+    [InlineData("option --playtest cannot be combined with playing options", "--playtest", "all", "--level", "g:1")]
+    [InlineData("option --tries needs --playtest", "--tries", "5")]
+    [InlineData("option --trace needs --headless", "--level", "g:1", "--trace", "t.png")]
     public void Malformed_command_lines_are_refused_with_a_reason(string message, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
