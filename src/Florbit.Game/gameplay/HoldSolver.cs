@@ -94,10 +94,32 @@ public sealed class HoldSolver
                 continue;
             }
             var (found, options) = Expand(beam);
-            if (found != null) return found;
+            if (found != null) break;
+            if (_goodClears.Count > 0 && evaluations > _firstGoodClearAt + AlternativesBudget) break;
             steps.Push(new Step(options));
         }
-        return _bestClear;
+        return MostForgiven(_goodClears) ?? _bestClear;
+    }
+
+    // Good clears found (all wanted stars, the nudged variants too); the search goes on a little to find a few,
+    // and the one whose timing variants clear most often is taken.
+    private const int Alternatives = 4;
+    private const int AlternativesBudget = 4000;
+    private readonly List<HoldRecording> _goodClears = new();
+    private int _firstGoodClearAt;
+
+    private HoldRecording? MostForgiven(List<HoldRecording> clears)
+    {
+        if (clears.Count <= 1 || outOfTime) return clears.Count > 0 ? clears[0] : null;
+        HoldRecording? best = null;
+        int bestForgiven = -1;
+        foreach (var clear in clears)
+        {
+            int forgiven = Forgiven(new List<Hold>(clear.holds), wantedStars);
+            if (forgiven > bestForgiven) (best, bestForgiven) = (clear, forgiven);
+        }
+        report?.Invoke($"{evaluations} rounds: of {clears.Count} clears the best lets {bestForgiven} of {hardenVariants} timing variants through");
+        return best;
     }
 
     /// <summary>
@@ -250,13 +272,18 @@ public sealed class HoldSolver
             var score = scores[i];
             if (score.cleared)
             {
-                // A clear ends the round: there is no way on from it. It is kept when it beats the best so far.
-                if (IsBetterClear(score.limbs, robust[i]) && Verified(nexts[i].holds) is { } cleared)
+                // A clear ends the round: there is no way on from it. It is kept when it is good or beats the best so far.
+                bool good = score.limbs >= wantedStars && robust[i] >= JitterVariants - 1;
+                if ((good || IsBetterClear(score.limbs, robust[i])) && Verified(nexts[i].holds) is { } cleared)
                 {
-                    _bestClear = cleared;
-                    (_bestStars, _bestRobust) = (score.limbs, robust[i]);
-                    report?.Invoke($"{evaluations} rounds: cleared with {_bestStars} stars, {_bestRobust} of {JitterVariants} nudged variants too");
-                    if (_bestStars >= wantedStars && _bestRobust >= JitterVariants - 1) return (cleared, options);
+                    if (IsBetterClear(score.limbs, robust[i])) (_bestClear, _bestStars, _bestRobust) = (cleared, score.limbs, robust[i]);
+                    report?.Invoke($"{evaluations} rounds: cleared with {score.limbs} stars, {robust[i]} of {JitterVariants} nudged variants too");
+                    if (good)
+                    {
+                        if (_goodClears.Count == 0) _firstGoodClearAt = evaluations;
+                        _goodClears.Add(cleared);
+                        if (_goodClears.Count >= Alternatives) return (cleared, options);
+                    }
                 }
                 continue;
             }
