@@ -41,9 +41,9 @@ public sealed class StickManTemplateTests : RoundFixture
     }
 
     [Fact]
-    public void Held_beside_a_magnet_he_turns_back_within_a_corridor_and_stays_in_one_piece()
+    public void Held_beside_a_magnet_he_turns_back_in_a_wide_arc_at_cruising_speed_and_stays_in_one_piece()
     {
-        Magnet(new Vector2(0f, 80f));
+        Magnet(new Vector2(0f, 200f));
         var stickMan = SpawnStickMan(new Vector2(-500f, 0f));
         var bodies = stickMan.GetComponentsInChildren<Rigidbody2D>(true);
         Assert.True(Host.RunUntil(() => stickMan.transform.position.X >= -20f, 300));
@@ -52,21 +52,22 @@ public sealed class StickManTemplateTests : RoundFixture
         Held = true;
         float low = float.MaxValue, high = float.MinValue, fastest = 0f;
         bool turnedBack = false;
-        for (int frame = 0; frame < 300 && !turnedBack; frame++)
+        int frames = 0;
+        for (; frames < 400 && !turnedBack; frames++)
         {
             Host.Step();
-            foreach (var body in bodies)
-            {
-                low = MathF.Min(low, body.position.Y);
-                high = MathF.Max(high, body.position.Y);
-                fastest = MathF.Max(fastest, body.velocity.Length());
-            }
+            low = MathF.Min(low, stickMan.rigidbody2D.position.Y);
+            high = MathF.Max(high, stickMan.rigidbody2D.position.Y);
+            fastest = MathF.Max(fastest, stickMan.rigidbody2D.velocity.Length());
             turnedBack = stickMan.rigidbody2D.velocity.X < -250f;
         }
 
         Assert.True(turnedBack, "the pull turned him back");
-        Assert.InRange(high - low, 100f, 250f);
-        Assert.InRange(fastest, 306f, 800f);
+        // Half a turn takes about two seconds and spans an orbit's width: a release a few frames off turns
+        // him by a degree or two a frame, not by five.
+        Assert.InRange(frames, 90, 160);
+        Assert.InRange(high - low, 300f, 500f);
+        Assert.InRange(fastest, 306f, 360f);
         foreach (var hinge in stickMan.GetComponentsInChildren<HingeJoint2D>(true))
         {
             var onLimb = hinge.transform.TransformPoint(new Vector3(hinge.anchor, 0f));
@@ -76,23 +77,30 @@ public sealed class StickManTemplateTests : RoundFixture
     }
 
     [Fact]
-    public void Circling_a_held_magnet_he_orbits_well_inside_its_clear_circle()
+    public void Circling_a_held_magnet_he_keeps_a_steady_orbit_of_about_two_hundred_units()
     {
-        var magnet = Magnet(new Vector2(0f, 150f));
+        var centre = new Vector2(0f, 200f);
+        var magnet = Magnet(centre);
         var stickMan = SpawnStickMan(new Vector2(-400f, 0f));
         Held = true;
         Host.Run(240);
 
-        float widest = 0f;
+        float nearest = float.MaxValue, widest = 0f, slowest = float.MaxValue, fastest = 0f, total = 0f;
         for (int frame = 0; frame < 360; frame++)
         {
             Host.Step();
-            foreach (var body in stickMan.GetComponentsInChildren<Rigidbody2D>(true))
-                widest = MathF.Max(widest, Vector2.Distance(body.position, new Vector2(0f, 150f)));
+            float distance = Vector2.Distance(stickMan.rigidbody2D!.position, centre);
+            (nearest, widest, total) = (MathF.Min(nearest, distance), MathF.Max(widest, distance), total + distance);
+            float speed = stickMan.rigidbody2D.velocity.Length();
+            (slowest, fastest) = (MathF.Min(slowest, speed), MathF.Max(fastest, speed));
         }
 
         Assert.Same(magnet, Game.ActiveMagnet);
-        Assert.InRange(widest, 60f, 175f);
+        Assert.InRange(total / 360f, 170f, 250f);
+        Assert.InRange(nearest, 130f, 250f);
+        Assert.InRange(widest, 170f, 300f);
+        Assert.InRange(slowest, 280f, 306f);
+        Assert.InRange(fastest, 306f, 330f);
         Assert.Equal(5, stickMan.ScoredLimbsCount);
     }
 }
