@@ -65,10 +65,19 @@ internal sealed partial class Session
         StartScene.Register();
         SceneManager.LoadSceneNow(StartScene.SceneIndex);
         RoundClock.OnRoundEnded += OnRoundEnded;
+        // The catalogue seeds the generator with a level's seed: the menu of a windowed game would look the
+        // same at every start. A round named on the command line keeps its level's seed.
+        MenuBackgroundUI.lookSeed = level == null && !options.headless ? ClockSeed : null;
         if (options.record != null) new GameObject("HoldRecorder").AddComponent<HoldRecorder>().path = options.record;
         if (level == null) return;
         if (level.Value.Find() == null) throw new UsageException($"there is no level {level.Value}");
         new GameObject("LevelStarter").AddComponent<LevelStarter>().level = level.Value;
+    }
+
+    private static int ClockSeed()
+    {
+        long ticks = DateTime.UtcNow.Ticks;
+        return unchecked((int)ticks ^ (int)(ticks >> 32));
     }
 
     private void OnRoundEnded(RoundResult result)

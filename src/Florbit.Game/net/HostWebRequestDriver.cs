@@ -5,7 +5,8 @@ namespace Florbit.Game;
 
 /// <summary>
 /// The transport over the engine's asynchronous web request: posts the payload as one raw form part,
-/// polls it every 0.1 s of game time and gives up at a deadline counted in real time.
+/// polls it every 0.1 s of game time and gives up at a deadline counted in real time. A received answer
+/// is deciphered and parsed on a worker thread before the transfer counts as finished.
 /// </summary>
 public sealed class HostWebRequestDriver : WebRequestDriver
 {
@@ -39,6 +40,7 @@ public sealed class HostWebRequestDriver : WebRequestDriver
     public override void Cancel()
     {
         responseBody = null;
+        readAnswer = null;
         responseCode = 0;
         if (_webRequest == null) return;
         _webRequest.Dispose();
@@ -69,9 +71,17 @@ public sealed class HostWebRequestDriver : WebRequestDriver
         while (_webRequest != null && !_webRequest.isDone && deadline > Time.realtimeSinceStartupAsDouble);
 
         TakeOutcome();
+        double transferEnd = Time.realtimeSinceStartupAsDouble;
+        if (responseBody is { } body && ApiHost.current is { } host)
+        {
+            var key = host.XorKey;
+            var reading = Task.Run(() => AnswerReading.Read(body, key));
+            while (!reading.IsCompleted) yield return null;
+            readAnswer = reading.IsCompletedSuccessfully ? reading.Result : null;
+        }
         try
         {
-            triggerRequestFinishedHandler();
+            triggerRequestFinishedHandler(transferEnd);
         }
         finally
         {
