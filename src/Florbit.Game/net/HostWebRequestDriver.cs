@@ -16,7 +16,11 @@ public sealed class HostWebRequestDriver : WebRequestDriver
 
     private static readonly WaitForSeconds _pollInterval = new(0.1f);
 
+    // Transfers posted and not yet delivered, so quitting can wait for them and read their answers.
+    private static readonly List<HostWebRequestDriver> _inFlight = new();
+
     private WebRequest? _webRequest;
+    private bool _delivered;
 
     public HostWebRequestDriver(string url) : base(url)
     {
@@ -38,6 +42,7 @@ public sealed class HostWebRequestDriver : WebRequestDriver
 
     public override void Cancel()
     {
+        _inFlight.Remove(this);
         responseBody = null;
         responseCode = 0;
         if (_webRequest == null) return;
@@ -52,6 +57,7 @@ public sealed class HostWebRequestDriver : WebRequestDriver
         if (IsWebAddress(endpoint))
         {
             _webRequest = WebRequest.PostMultipart(endpoint, PayloadPartName, rawPostBody, MaxResponseBytes);
+            _inFlight.Add(this);
             if (verbose) Log.Info("HostWebRequestDriver -- Url: " + endpoint);
         }
         else
@@ -68,6 +74,13 @@ public sealed class HostWebRequestDriver : WebRequestDriver
         }
         while (_webRequest != null && !_webRequest.isDone && deadline > Time.realtimeSinceStartupAsDouble);
 
+        if (!_delivered) Deliver();
+    }
+
+    private void Deliver()
+    {
+        _delivered = true;
+        _inFlight.Remove(this);
         TakeOutcome();
         try
         {
@@ -101,6 +114,31 @@ public sealed class HostWebRequestDriver : WebRequestDriver
         responseBody = _webRequest!.bytes;
         responseCode = 200;
     }
+
+    /// <summary>
+    /// At quit: waits up to <paramref name="limit"/> of real time for the transfers still in flight, then hands
+    /// every outcome to its caller at once, so an answer that came in time is read and a late one ends as failed.
+    /// </summary>
+    public static void FinishInFlight(TimeSpan limit)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < limit && AnyRunning()) Thread.Sleep(5);
+        // Delivering may post new requests (a forced reinstall); those are left to end with the process.
+        foreach (var driver in _inFlight.ToArray())
+            if (!driver._delivered) driver.Deliver();
+    }
+
+    /// <summary>How many transfers are posted and not yet delivered.</summary>
+    public static int inFlightCount => _inFlight.Count;
+
+    private static bool AnyRunning()
+    {
+        foreach (var driver in _inFlight)
+            if (driver._webRequest is { isDone: false }) return true;
+        return false;
+    }
+
+    internal static void ResetInFlight() => _inFlight.Clear();
 
     internal static bool IsWebAddress(string? url) =>
         !string.IsNullOrWhiteSpace(url)
