@@ -56,13 +56,43 @@ internal sealed partial class Session
         GameStatics.ResetAll();
         AppPaths.DataFolder = dataFolder;
         Application.isHeadless = options.headless;
-        StartScene.Register();
+        RegisterStartScene();
         SceneManager.LoadSceneNow(StartScene.SceneIndex);
         RoundClock.OnRoundEnded += OnRoundEnded;
-        if (options.record != null) new GameObject("HoldRecorder").AddComponent<HoldRecorder>().path = options.record;
+        if (options.record != null)
+        {
+            var recorder = new GameObject("HoldRecorder").AddComponent<HoldRecorder>();
+            recorder.path = options.record;
+            recorder.writeFailed = OnRecordFailed;
+        }
         if (level == null) return;
         if (level.Value.Find() == null) throw new UsageException($"there is no level {level.Value}");
         new GameObject("LevelStarter").AddComponent<LevelStarter>().level = level.Value;
+    }
+
+    /// <summary>
+    /// Nothing can be saved, read or sent without the cipher key, and a damaged stage file or level list leaves
+    /// no game to play: either stops the run at once with the reason, which names the file and the field.
+    /// </summary>
+    private static void RegisterStartScene()
+    {
+        try
+        {
+            _ = DeploymentSettings.XorKey;
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException(e.Message);
+        }
+        try
+        {
+            StartScene.Register();
+            _ = LevelListFile.Load();
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException(e.Message);
+        }
     }
 
     private void OnRoundEnded(RoundResult result)
