@@ -23,7 +23,10 @@ public static class DamagedData
         try
         {
             Directory.CreateDirectory(folder);
-            File.WriteAllText(path, entry + "=" + text + "\n");
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+            // It holds the player's stored data, token included: as private as the preferences themselves.
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var writer = new StreamWriter(path, new System.Text.UTF8Encoding(false), options)) writer.Write(entry + "=" + text + "\n");
             Log.Warning("Unreadable stored data was kept aside in " + path);
             return path;
         }
