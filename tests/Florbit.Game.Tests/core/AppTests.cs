@@ -52,6 +52,25 @@ public sealed class AppTests : CoreTestBase
         Assert.Equal("Android", app.Platform);
     }
 
+    [Fact]
+    public void AfterTheUiRootIsReplacedTheNarrowWindowRuleAppliesToTheNewOne()
+    {
+        Screen.SetSize(1280, 720);
+        StartApp();
+        Assert.Same(_uiRoot, App.uiRoot);
+
+        // A restore reloads the scene: the old root goes, a new one comes.
+        EngineObject.DestroyImmediate(_uiRoot.gameObject);
+        var fresh = Create<UIRoot>("UI Root");
+        fresh.tag = GameTags.UiRoot;
+        Assert.Same(fresh, App.uiRoot);
+
+        Screen.SetSize(480, 800);
+        Host.Step();
+        Assert.Equal(1084, fresh.minimumHeight);
+        Assert.Equal(1084f, App.activeHeight);
+    }
+
     [Theory]
     [InlineData(480, 800, 1084, 1084f)]
     [InlineData(650, 960, 0, 960f)]
