@@ -101,6 +101,7 @@ public sealed class AppTests : CoreTestBase
     [Fact]
     public void AnEmptyMacAddressIsAskedForAgainAndAFoundOneIsKept()
     {
+        Application.isDevelopmentMode = true;
         var answers = new Queue<string>(["", "aa:bb:cc:dd:ee:ff", "11:22:33:44:55:66"]);
         VQAndroidNativeHelper.MacAddressSource = answers.Dequeue;
 
@@ -113,6 +114,7 @@ public sealed class AppTests : CoreTestBase
     [Fact]
     public void TheInstallIdAndLocaleAreReadOnEveryCall()
     {
+        Application.isDevelopmentMode = true;
         int reads = 0;
         VQAndroidNativeHelper.InstallIdSource = () => "id" + ++reads;
         VQAndroidNativeHelper.LocaleSource = () => "pt_BR";
@@ -121,6 +123,18 @@ public sealed class AppTests : CoreTestBase
         Assert.Equal("id2", VQAndroidNativeHelper.GetAndroidId());
         Assert.Equal("pt_BR", VQAndroidNativeHelper.GetSystemLocale());
         Assert.Contains("VQAndroidNativeHelper parsed android id: id2", Logged.Messages(LogLevel.Info));
+    }
+
+    [Fact]
+    public void OutsideDevelopmentModeDeviceIdsAreNeverLogged()
+    {
+        Application.isDevelopmentMode = false;
+        VQAndroidNativeHelper.MacAddressSource = () => "aa:bb:cc:dd:ee:ff";
+        VQAndroidNativeHelper.InstallIdSource = () => "install-77";
+
+        Assert.Equal("aa:bb:cc:dd:ee:ff", VQAndroidNativeHelper.GetMacAddress());
+        Assert.Equal("install-77", VQAndroidNativeHelper.GetAndroidId());
+        Assert.DoesNotContain(Logged.Lines, l => l.Message.Contains("aa:bb:cc:dd:ee:ff") || l.Message.Contains("install-77"));
     }
 
     [Fact]
