@@ -37,6 +37,24 @@ public sealed class QuitFlowTests : NetFlowTestBase
     }
 
     [Fact]
+    public void ARoundEndedJustBeforeTheQuitIsStoredThoughNoScreenSavedIt()
+    {
+        Launch();
+        AwaitAnswers(1);
+        Round.currentLevel = Level3;
+        Round.End(cleared: false);
+        Round.End(cleared: false);
+        Assert.Equal(2, Game.playCount);
+
+        EngineLoop.RaiseApplicationQuit();
+
+        Persistence.Reset();
+        PlayerPrefs.Reload();
+        Assert.Equal(2, Game.playCount);
+        Assert.Equal(2, Game.deathCount);
+    }
+
+    [Fact]
     public void AServerThatNeverAnswersHoldsTheQuitForAboutTwoSecondsAndTheRequestEndsAsFailed()
     {
         Launch();
