@@ -26,7 +26,7 @@ public static class LocaleFiles
     /// Fills the table from its file. A file that cannot be read leaves the table empty and a text that is
     /// not a string is left out, each logged with the file: the language then shows English for what it lacks.
     /// </summary>
-    private static void Fill(LocaleData data, string code, string file)
+    internal static void Fill(LocaleData data, string code, string file)
     {
         data.languageCode = code;
         string json;
