@@ -94,16 +94,17 @@ internal sealed partial class Session(CommandLineOptions options)
             throw new UsageException($"cannot write the log in {AppPaths.DataFolder}: {e.Message}");
         }
         Log.SetSinks(console, _fileLog);
-        // Ctrl+C ends the run through the normal exit, so quit callbacks, the screenshot and the dump still happen.
+        // While the game runs, Ctrl+C ends it through the normal exit, so quit callbacks, the screenshot and the
+        // dump still happen; so does a polite kill (a logout, a service manager). Outside the frame loop (a
+        // search for --solve) they end the process at once, as usual.
         Console.CancelKeyPress += (_, e) =>
         {
-            e.Cancel = true;
+            e.Cancel = _frameLoopRunning;
             Application.Quit();
         };
-        // So does a polite kill (a logout, a service manager): the store is saved and the leave reported.
         _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
         {
-            context.Cancel = true;
+            context.Cancel = _frameLoopRunning;
             Application.Quit();
         });
     }
@@ -113,6 +114,7 @@ internal sealed partial class Session(CommandLineOptions options)
 
     private DataFolderLock? _dataFolderLock;
     private PosixSignalRegistration? _terminate;
+    private volatile bool _frameLoopRunning;
 
     /// <summary>The environment variable that points the game at another content folder.</summary>
     public const string ContentFolderVariable = "FLORBIT_CONTENT_DIR";
@@ -122,6 +124,7 @@ internal sealed partial class Session(CommandLineOptions options)
         using var device = new SoftwareGraphicsDevice();
         EngineLoop.AddSystem(new RenderPipeline(device) { rasterizeEveryFrame = false });
         var host = new HeadlessHost { input = _holds == null ? null : HeadlessInput };
+        _frameLoopRunning = true;
         int limit = options.frames ?? (options.level != null ? HeadlessRoundFrameLimit : int.MaxValue);
         while (host.framesRun < limit && !Application.isQuitRequested)
         {
@@ -160,6 +163,7 @@ internal sealed partial class Session(CommandLineOptions options)
         };
         // Closed early or run without a frame limit: the screenshot is of one more frame at the end.
         host.wantsFinalFrame = RequestScreenshot;
+        _frameLoopRunning = true;
         host.Run(options.frames ?? 0);
         return 0;
     }

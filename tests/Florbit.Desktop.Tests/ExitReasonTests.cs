@@ -142,6 +142,22 @@ public sealed class ExitReasonTests : IDisposable
         Assert.True(third.exitCode == 0, "a killed game leaves no lock behind: " + third.output);
     }
 
+    [SkippableFact]
+    public void APoliteKillEndsTheRunThroughTheNormalExitAndSaves()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "signals are a Unix matter");
+        using var game = Start(null, "--headless", "--frames", "100000000", "--data-dir", Data);
+        var log = Path.Combine(Data, "florbit.log");
+        var wall = Stopwatch.StartNew();
+        while (!File.Exists(log) && wall.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
+        Thread.Sleep(1500);
+        using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+
+        Assert.True(game.WaitForExit(20_000), "the game did not end after SIGTERM");
+        Assert.Equal(0, game.ExitCode);
+        Assert.True(File.Exists(Path.Combine(Data, "prefs.json")), "nothing was saved at the exit");
+    }
+
     private static string ReplaceFirst(string text, string find, string replace)
     {
         int at = text.IndexOf(find, StringComparison.Ordinal);
