@@ -147,15 +147,21 @@ public sealed class ExitReasonTests : IDisposable
     {
         Skip.If(OperatingSystem.IsWindows(), "signals are a Unix matter");
         using var game = Start(null, "--headless", "--frames", "100000000", "--data-dir", Data);
+        // The start line is written in the first frame: from then on the frame loop runs.
         var log = Path.Combine(Data, "florbit.log");
         var wall = Stopwatch.StartNew();
-        while (!File.Exists(log) && wall.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
-        Thread.Sleep(1500);
+        while (!(File.Exists(log) && ReadShared(log).Contains("Florbit! v")) && wall.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
         using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
 
         Assert.True(game.WaitForExit(20_000), "the game did not end after SIGTERM");
         Assert.Equal(0, game.ExitCode);
         Assert.True(File.Exists(Path.Combine(Data, "prefs.json")), "nothing was saved at the exit");
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
     }
 
     private static string ReplaceFirst(string text, string find, string replace)
