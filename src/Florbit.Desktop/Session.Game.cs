@@ -16,6 +16,8 @@ internal sealed partial class Session
 
     private int RunGame()
     {
+        // Checked before the pilot plans or the solver searches, which build the scene on their own.
+        RegisterStartScene();
         if (options.solve != null) return Solve();
         if (options.solveWorker != null && LevelName.TryParse(options.solveWorker, out var served))
         {

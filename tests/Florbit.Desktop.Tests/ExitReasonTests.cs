@@ -62,6 +62,20 @@ public sealed class ExitReasonTests : IDisposable
         Assert.DoesNotContain("   at ", result.output);
     }
 
+    [Theory]
+    [InlineData("--autoplay")]
+    [InlineData("--solve")]
+    public void ADamagedStageFileStopsThePilotAndTheSolverToo(string option)
+    {
+        var content = ContentWith("stages/chicane.json", text => text.Replace("\"difficulty\": 2", "\"difficulty\": 1e400"));
+        var args = new List<string> { "--headless", "--data-dir", Data, "--level", "production:2", option };
+        if (option == "--solve") args.Add(Path.Combine(_folder, "holds.replay"));
+        var result = Run(new() { ["FLORBIT_CONTENT_DIR"] = content }, args.ToArray());
+        Assert.True(result.exitCode == 2, result.output);
+        Assert.Contains("stages/chicane.json", result.output);
+        Assert.DoesNotContain("   at ", result.output);
+    }
+
     [Fact]
     public void ABadCipherKeyStopsAtStartWithCodeTwo()
     {
