@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Kills headless rounds of the built game at random moments and checks after each that the next start
 # reads every stored value and has lost no cleared level. Not part of CI: it takes minutes.
-#   SOAK_RUNS     rounds to play and kill (default 300)
+#   SOAK_RUNS     rounds to kill (default 300)
 #   SOAK_SECONDS  stop after this long even if rounds are left (default 1500)
 #   SOAK_SEED     seed of the kill moments (default 16)
 set -euo pipefail

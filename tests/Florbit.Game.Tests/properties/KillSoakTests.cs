@@ -6,8 +6,9 @@ using Xunit.Abstractions;
 namespace Florbit.Game.Tests;
 
 /// <summary>
-/// Started by scripts/soak.sh only: plays headless rounds of the built game and kills each at a random
-/// moment, then checks that the next start reads every stored value and has lost no cleared level.
+/// Started by scripts/soak.sh only: plays headless rounds of the built game and kills them at random
+/// moments (SOAK_RUNS kills), then checks after each run that the next start reads every stored value and
+/// has lost no cleared level.
 /// </summary>
 [Trait("Category", "Soak")]
 public sealed class KillSoakTests(ITestOutputHelper output) : CoreTestBase
@@ -17,7 +18,7 @@ public sealed class KillSoakTests(ITestOutputHelper output) : CoreTestBase
     {
         var exe = Environment.GetEnvironmentVariable("FLORBIT_EXE");
         Skip.If(string.IsNullOrEmpty(exe), "a soak run, started by scripts/soak.sh");
-        int runs = int.Parse(Environment.GetEnvironmentVariable("SOAK_RUNS") ?? "300", CultureInfo.InvariantCulture);
+        int kills = int.Parse(Environment.GetEnvironmentVariable("SOAK_RUNS") ?? "300", CultureInfo.InvariantCulture);
         var limit = TimeSpan.FromSeconds(int.Parse(Environment.GetEnvironmentVariable("SOAK_SECONDS") ?? "1500", CultureInfo.InvariantCulture));
         var content = Path.Combine(Path.GetDirectoryName(exe)!, "content");
         using var data = new TempDataFolder();
@@ -28,13 +29,14 @@ public sealed class KillSoakTests(ITestOutputHelper output) : CoreTestBase
         int done = 0, killed = 0, finished = 0, unreadable = 0, lostClears = 0, lostKeys = 0;
         var durations = new Dictionary<int, double>();
         var wall = Stopwatch.StartNew();
-        for (; done < runs && wall.Elapsed < limit; done++)
+        // A round that ends before its kill moment counts as a run, not a kill; the runs are bounded all the same.
+        for (; killed < kills && done < 2 * kills + 10 && wall.Elapsed < limit; done++)
         {
             int level = done % 10 + 1;
             // The first round of each level runs to its end, to learn how long a whole run takes.
             double? killAfter = null;
             if (durations.TryGetValue(level, out var whole))
-                killAfter = random.Next(2) == 0 ? random.NextDouble() * whole : whole * (0.75 + 0.3 * random.NextDouble());
+                killAfter = random.Next(2) == 0 ? random.NextDouble() * whole : whole * (0.6 + 0.38 * random.NextDouble());
             var (ended, output, seconds) = Play(exe!, data.Folder, content, level, killAfter);
             if (killAfter == null) durations[level] = seconds;
             if (ended) finished++;
@@ -53,7 +55,7 @@ public sealed class KillSoakTests(ITestOutputHelper output) : CoreTestBase
             + $"{cleared.Count} levels cleared, {keys.Count} stored values at the end";
         output.WriteLine(report);
         if (Environment.GetEnvironmentVariable("SOAK_REPORT") is { Length: > 0 } file) File.WriteAllText(file, report + "\n");
-        Assert.True(done >= Math.Min(runs, 20), report);
+        Assert.True(killed >= Math.Min(kills, 20), report);
         Assert.True(unreadable == 0 && lostClears == 0 && lostKeys == 0, report);
     }
 
