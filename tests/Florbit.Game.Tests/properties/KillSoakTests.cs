@@ -36,9 +36,10 @@ public sealed class KillSoakTests(ITestOutputHelper output) : CoreTestBase
             // The first round of each level runs to its end, to learn how long a whole run takes.
             double? killAfter = null;
             if (durations.TryGetValue(level, out var whole))
-                killAfter = random.Next(2) == 0 ? random.NextDouble() * whole : whole * (0.6 + 0.38 * random.NextDouble());
+                killAfter = random.Next(2) == 0 ? random.NextDouble() * whole : whole * (0.5 + 0.45 * random.NextDouble());
             var (ended, output, seconds) = Play(exe!, data.Folder, content, level, killAfter);
-            if (killAfter == null) durations[level] = seconds;
+            // The quickest whole run is the estimate, so a busy machine at the start does not push the kills past the end.
+            if (ended) durations[level] = Math.Min(seconds, durations.GetValueOrDefault(level, double.MaxValue));
             if (ended) finished++;
             else killed++;
             if (output.Contains("result=cleared", StringComparison.Ordinal)) cleared.Add(level);
