@@ -1,8 +1,10 @@
 #!/usr/bin/env bash
-# Installs what the tests use beyond the .NET SDK: a virtual X screen for the window tests and fonts
+# Installs what the tests use beyond the .NET SDK: a virtual X screen and xdotool for the window tests, fonts
 # for every script the game's languages need. Only as root with apt; otherwise those tests skip and say why.
 set -u
-packages=(xvfb xauth libgl1 libglx-mesa0 libegl1 fonts-dejavu-core fonts-noto-core fonts-noto-cjk fonts-noto-ui-core)
+packages=(xvfb xauth xdotool libgl1 libglx-mesa0 libegl1 fonts-dejavu-core fonts-noto-core fonts-noto-cjk fonts-noto-ui-core)
+# The server dashboard's browser test: headless chromium and its driver.
+packages+=(chromium chromium-driver)
 missing=()
 for p in "${packages[@]}"; do
   dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p")

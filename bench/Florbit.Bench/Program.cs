@@ -11,6 +11,7 @@ public static class Program
         ["text"] = _ => { TextBench.Run(Console.Out); return 0; },
         ["ui"] = _ => UiBench.Run(),
         ["game"] = GameBench.Run,
+        ["net"] = NetBench.Run,
     };
 
     public static int Main(string[] args)

@@ -61,6 +61,9 @@ internal sealed partial class Session
         RegisterStartScene();
         SceneManager.LoadSceneNow(StartScene.SceneIndex);
         RoundClock.OnRoundEnded += OnRoundEnded;
+        // The catalogue seeds the generator with a level's seed: the menu of a windowed game would look the
+        // same at every start. A round named on the command line keeps its level's seed.
+        MenuBackgroundUI.lookSeed = level == null && !options.headless ? ClockSeed : null;
         if (options.record != null)
         {
             var recorder = new GameObject("HoldRecorder").AddComponent<HoldRecorder>();
@@ -95,6 +98,12 @@ internal sealed partial class Session
         {
             throw new UsageException(e.Message);
         }
+    }
+
+    private static int ClockSeed()
+    {
+        long ticks = DateTime.UtcNow.Ticks;
+        return unchecked((int)ticks ^ (int)(ticks >> 32));
     }
 
     private void OnRoundEnded(RoundResult result)

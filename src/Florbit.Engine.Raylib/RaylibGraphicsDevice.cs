@@ -33,6 +33,12 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public int textureCount => _textures.Count;
 
+    /// <summary>Called before a frame's drawing starts: the host polls the window's events there too.</summary>
+    public Action? beforeDrawing { get; set; }
+
+    /// <summary>Called after raylib ends a frame, which also polls the window's events.</summary>
+    public Action? afterFrame { get; set; }
+
     public void BeginFrame(int width, int height)
     {
         if (_inFrame) EndFrame();
@@ -40,6 +46,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         _height = Math.Max(1, height);
         _frame++;
         if (_white.Id == 0) _white = Upload(WhitePixel(), 1, 1);
+        beforeDrawing?.Invoke();
         RL.BeginDrawing();
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         // Mirrored sprites and stages turned about x or y reverse a quad's winding; both sides must show.
@@ -101,6 +108,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         RL.EndBlendMode();
         RL.EndDrawing();
         _inFrame = false;
+        afterFrame?.Invoke();
         if (_frame % 120 == 0) EvictUnused();
     }
 

@@ -1,12 +1,15 @@
+using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Florbit.Engine.Raylib;
 
 /// <summary>
-/// The desktop window: a resizable raylib window with vsync at 60 frames per second that runs the
-/// engine's frame loop with real time. F11 (or <see cref="Screen.fullScreen"/>) toggles borderless full
-/// screen; losing focus or minimising raises the application pause callbacks; closing raises quit.
+/// The desktop window: a resizable raylib window, opened to fit the monitor it is on, that runs the engine's
+/// frame loop with real time at the target frame rate. Between frames it keeps polling the window's events,
+/// so a click or a key tap shorter than a frame still reaches the game. F11 (or <see cref="Screen.fullScreen"/>)
+/// toggles borderless full screen and back to the windowed size; losing focus or minimising raises the
+/// application pause callbacks; closing raises quit.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -17,12 +20,14 @@ public sealed class RaylibHost : IDisposable
     private TextCache? _labelCache;
     private bool _open;
     private readonly WindowPauseTracker _pause = new();
+    private double _frameStartedAt = -1, _nextFrameAt;
+    private (int width, int height, Vector2 position) _windowed;
 
     private const string NoDisplay = "Could not open a window: no display was found; run with --headless to play without one";
 
     public string title { get; }
-    public int initialWidth { get; }
-    public int initialHeight { get; }
+    public int initialWidth { get; private set; }
+    public int initialHeight { get; private set; }
 
     public RaylibGraphicsDevice device { get; } = new();
 
@@ -58,6 +63,15 @@ public sealed class RaylibHost : IDisposable
         initialWidth = Math.Max(320, width);
         initialHeight = Math.Max(240, height);
         _forgetText = text => device.Forget(text.image);
+        // Every poll of the window's events is followed by one sample of its edges, raylib's own included.
+        device.afterFrame = _input.Sample;
+        device.beforeDrawing = PollEvents;
+    }
+
+    private void PollEvents()
+    {
+        RL.PollInputEvents();
+        _input.Sample();
     }
 
     /// <summary>Opens the window and adds the render pipeline; throws when there is no display to open it on.</summary>
@@ -69,7 +83,8 @@ public sealed class RaylibHost : IDisposable
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException(NoDisplay);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // No vsync: a swap that waits for the screen would hold back the event polls between frames.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         RL.InitWindow(initialWidth, initialHeight, title);
         if (!RL.IsWindowReady())
             throw new InvalidOperationException(NoDisplay);
@@ -77,7 +92,10 @@ public sealed class RaylibHost : IDisposable
         // Escape is the game's back key, not a way out of the program.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 240);
-        RL.SetTargetFPS(Math.Max(1, Application.targetFrameRate));
+        // The host paces the frames itself, polling as it waits.
+        RL.SetTargetFPS(0);
+        FitMonitor();
+        _windowed = (RL.GetScreenWidth(), RL.GetScreenHeight(), RL.GetWindowPosition());
         Time.SetRealClock(RL.GetTime);
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         _pipeline = EngineLoop.GetSystem<RenderPipeline>();
@@ -95,7 +113,6 @@ public sealed class RaylibHost : IDisposable
     public int Run(int maxFrames = 0)
     {
         Open();
-        int targetRate = -1;
         while (!Application.isQuitRequested && (maxFrames <= 0 || framesRun < maxFrames))
         {
             if (RL.WindowShouldClose())
@@ -103,8 +120,8 @@ public sealed class RaylibHost : IDisposable
                 closedByUser = true;
                 break;
             }
-            if (Application.targetFrameRate != targetRate) RL.SetTargetFPS(targetRate = Math.Max(1, Application.targetFrameRate));
             RunFrame();
+            WaitForNextFrame();
         }
         if (wantsFinalFrame?.Invoke() == true) RunFrame();
         EngineLoop.RaiseApplicationQuit();
@@ -115,14 +132,16 @@ public sealed class RaylibHost : IDisposable
     private void RunFrame()
     {
         beforeFrame?.Invoke(framesRun + 1);
-        FollowFullScreen();
         _pause.Report(RL.IsWindowFocused(), RL.IsWindowMinimized());
         Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         var input = _input.Read(Screen.height);
+        FollowFullScreen(input);
         if (inputFilter != null) input = inputFilter(framesRun + 1, input);
         Input.Feed(input);
         // The first frame has no measured time yet; a stall (a dragged window) is capped by the engine.
-        float dt = fixedFrameTime ?? (framesRun == 0 ? 1f / 60f : RL.GetFrameTime());
+        double now = RL.GetTime();
+        float dt = fixedFrameTime ?? (_frameStartedAt < 0 ? 1f / 60f : (float)(now - _frameStartedAt));
+        _frameStartedAt = now;
         int drawnBefore = _pipeline?.framesDrawn ?? 0;
         EngineLoop.RunFrame(dt);
         if (device.inFrame) device.EndFrame();
@@ -136,14 +155,65 @@ public sealed class RaylibHost : IDisposable
         framesRun++;
     }
 
-    private void FollowFullScreen()
+    // The frame ended with raylib's own poll; until the next one is due, poll again about every millisecond.
+    private void WaitForNextFrame()
     {
-        if (RL.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
-        if (Screen.fullScreen == RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
-        RL.ToggleBorderlessWindowed();
-        Log.Info(Screen.fullScreen ? "Full screen on" : "Full screen off");
+        double period = 1.0 / Math.Max(1, Application.targetFrameRate);
+        double now = RL.GetTime();
+        _nextFrameAt += period;
+        // Fallen far behind (a stall, a dragged window, a slow machine): start the beat afresh from now
+        // rather than rush through frames to catch up.
+        if (_nextFrameAt < now - period) _nextFrameAt = now;
+        while (!Application.isQuitRequested)
+        {
+            double left = _nextFrameAt - RL.GetTime();
+            if (left <= 0) break;
+            if (left > 0.0015) Thread.Sleep(1);
+            else Thread.Yield();
+            PollEvents();
+        }
     }
 
+    private void FollowFullScreen(in InputState input)
+    {
+        if (input.keysPressed != null && Array.IndexOf(input.keysPressed, Key.F11) >= 0) Screen.fullScreen = !Screen.fullScreen;
+        if (Screen.fullScreen == RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        if (Screen.fullScreen) _windowed = (RL.GetScreenWidth(), RL.GetScreenHeight(), RL.GetWindowPosition());
+        RL.ToggleBorderlessWindowed();
+        if (!Screen.fullScreen) RestoreWindowedSize();
+        Log.Info(Screen.fullScreen ? "Full screen on" : $"Full screen off at {RL.GetScreenWidth()}x{RL.GetScreenHeight()}");
+    }
+
+    // Leaving full screen comes back to the window as it was, whatever size the toggle itself restores.
+    private void RestoreWindowedSize()
+    {
+        if (RL.GetScreenWidth() != _windowed.width || RL.GetScreenHeight() != _windowed.height)
+            RL.SetWindowSize(_windowed.width, _windowed.height);
+        RL.SetWindowPosition((int)_windowed.position.X, (int)_windowed.position.Y);
+    }
+
+    /// <summary>
+    /// Takes the size of the monitor the window opened on, so a portrait monitor gets a portrait window; a
+    /// window manager fits it into the desktop's work area, and without one it is the whole screen.
+    /// </summary>
+    private void FitMonitor()
+    {
+        int monitor = RL.GetCurrentMonitor();
+        int width = RL.GetMonitorWidth(monitor), height = RL.GetMonitorHeight(monitor);
+        if (width < 320 || height < 240) return;
+        var (fitW, fitH) = (width, height);
+        var origin = RL.GetMonitorPosition(monitor);
+        RL.SetWindowSize(fitW, fitH);
+        RL.SetWindowPosition((int)origin.X + (width - fitW) / 2, (int)origin.Y + (height - fitH) / 2);
+        initialWidth = fitW;
+        initialHeight = fitH;
+        // raylib takes the new size when the window system confirms it, on a later poll.
+        for (int i = 0; i < 20 && (RL.GetScreenWidth() != fitW || RL.GetScreenHeight() != fitH); i++)
+        {
+            Thread.Sleep(5);
+            RL.PollInputEvents();
+        }
+    }
 
     public void Dispose()
     {

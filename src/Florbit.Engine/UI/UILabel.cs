@@ -6,7 +6,8 @@ namespace Florbit.Engine;
 /// Text in the UI: shaped, wrapped at the widget's width when <see cref="wrap"/> is on, aligned left,
 /// centre or right within the widget and centred vertically. The text image comes from the shared text
 /// cache at the resolution the UI camera shows it at, and is fetched again only when the text, font,
-/// size, alignment, width or that resolution changes.
+/// size, alignment, width or that resolution changes. With <see cref="shrinkToFit"/> a text too big for the
+/// label's box is set smaller, down to <see cref="minFontScale"/> of its size, and then wrapped at the width.
 /// </summary>
 public sealed class UILabel : UIWidget
 {
@@ -18,6 +19,10 @@ public sealed class UILabel : UIWidget
     public TextAlignment alignment = TextAlignment.Center;
     public bool wrap;
     public float lineSpacing = 1f;
+    /// <summary>Fit the text into the box (width × height): smaller type first, then lines wrapped at the width.</summary>
+    public bool shrinkToFit;
+    /// <summary>The smallest type <see cref="shrinkToFit"/> goes down to, as a share of <see cref="fontSize"/>.</summary>
+    public float minFontScale = 0.6f;
 
     [NonSerialized] private TextImage? _image;
     [NonSerialized] private string? _builtText;
@@ -27,6 +32,16 @@ public sealed class UILabel : UIWidget
     [NonSerialized] private float _builtSpacing;
 
     [NonSerialized] private int _builtEvictions;
+    [NonSerialized] private FitKey _fitKey;
+    [NonSerialized] private FitResult _fit;
+
+    private readonly record struct FitKey(string text, UIFont? font, float fontSize, float width, float height, bool wrap,
+        float lineSpacing, float minFontScale, TextAlignment alignment);
+
+    private readonly record struct FitResult(float size, float wrapWidth, Vector2 textSize);
+
+    /// <summary>How much a text may pass its box and still count as fitting: rounding of whole-pixel layouts.</summary>
+    public const float FitTolerance = 0.5f;
 
     private static TextCache? _cache;
     private static int _evictions;
@@ -57,8 +72,9 @@ public sealed class UILabel : UIWidget
     public TextImage? GetImage(float scale)
     {
         if (_text.Length == 0 || !(fontSize > 0f)) return null;
-        var style = (font ?? UIFont.Default).StyleAt(Math.Min(fontSize, 2048f));
-        float wrapWidth = wrap ? width : 0f;
+        float size = Math.Min(fontSize, 2048f), wrapWidth = wrap ? width : 0f;
+        if (shrinkToFit) (size, wrapWidth, _) = Fitted();
+        var style = (font ?? UIFont.Default).StyleAt(size);
         if (_image != null && _builtText == _text && _builtStyle == style && _builtScale == scale
             && _builtWrap == wrapWidth && _builtAlignment == alignment && _builtSpacing == lineSpacing
             && _builtEvictions == _evictions)
@@ -72,6 +88,70 @@ public sealed class UILabel : UIWidget
         _builtSpacing = lineSpacing;
         _builtEvictions = _evictions;
         return _image;
+    }
+
+    /// <summary>The type size the text is drawn at: <see cref="fontSize"/>, or smaller where it had to shrink to fit.</summary>
+    public float drawnFontSize => _text.Length == 0 || !(fontSize > 0f) ? fontSize : shrinkToFit ? Fitted().size : Math.Min(fontSize, 2048f);
+
+    /// <summary>The size of the text's layout as it is drawn, in UI units, measured without drawing (zero for no text).</summary>
+    public Vector2 textSize
+    {
+        get
+        {
+            if (_text.Length == 0 || !(fontSize > 0f)) return Vector2.Zero;
+            if (shrinkToFit) return Fitted().textSize;
+            return Measure(Math.Min(fontSize, 2048f), wrap ? width : 0f);
+        }
+    }
+
+    /// <summary>Whether the text as drawn passes the label's box.</summary>
+    public bool overflows
+    {
+        get
+        {
+            var size = textSize;
+            return size.X > width + FitTolerance || size.Y > height + FitTolerance;
+        }
+    }
+
+    private Vector2 Measure(float size, float wrapWidth) =>
+        TextLayout.Create(_text, (font ?? UIFont.Default).StyleAt(size), wrapWidth, alignment, lineSpacing).size;
+
+    private bool Fits(Vector2 size) => size.X <= width + FitTolerance && size.Y <= height + FitTolerance;
+
+    // Measured once per change of anything that moves the text; each try shapes the text once.
+    private FitResult Fitted()
+    {
+        var key = new FitKey(_text, font, fontSize, width, height, wrap, lineSpacing, minFontScale, alignment);
+        if (_fit.size > 0f && key == _fitKey) return _fit;
+        _fitKey = key;
+        _fit = Fit();
+        return _fit;
+    }
+
+    private FitResult Fit()
+    {
+        float full = Math.Min(fontSize, 2048f);
+        float floor = Math.Clamp(minFontScale, 0.05f, 1f) * full;
+        float ownWrap = wrap ? width : 0f;
+        // First smaller type in the label's own line breaking...
+        float s = full;
+        Vector2 measured = Vector2.Zero;
+        for (int i = 0; i < 16; i++)
+        {
+            measured = Measure(s, ownWrap);
+            if (Fits(measured) || width <= 0f || height <= 0f) return new FitResult(s, ownWrap, measured);
+            if (s <= floor) break;
+            float ratio = wrap ? 0.93f : Math.Min(width / measured.X, height / measured.Y);
+            s = Math.Max(floor, Math.Min(s * 0.97f, s * ratio));
+        }
+        if (wrap) return new FitResult(s, ownWrap, measured);
+        // ...then lines wrapped at the width, at the largest size from the label's own down to the floor that fits.
+        for (s = full; ; s = Math.Max(floor, s * 0.93f))
+        {
+            measured = Measure(s, width);
+            if (Fits(measured) || s <= floor) return new FitResult(s, width, measured);
+        }
     }
 
     protected internal override void Fill(DrawList list, float drawAlpha)

@@ -21,7 +21,7 @@ public sealed partial class AdManager
 
         float realMinutes = (float)(timeSinceLastAdIntervalReset / 60.0);
         if (Verbose) Log.Info(Text(realMinutes) + " REAL minutes since last ad reset.  reset happens at " + constants.showAdResetInterval);
-        if (realMinutes >= constants.showAdResetInterval) ResetAdInterval();
+        if (realMinutes >= constants.showAdResetInterval || PeriodStartIsImpossible(constants)) ResetAdInterval();
 
         if (Game.playCount <= constants.minPlayCountForAds)
             return NotShowing("NOT showing ad until at least " + constants.minPlayCountForAds + " games are played");
@@ -55,9 +55,20 @@ public sealed partial class AdManager
             return NotShowing("AdManager NOT showing ad on load until at least " + constants.minPlayCountForAds + " games are played");
 
         hasShownAdOnLoad = true;
-        driver.DisplayAd(AdShowContext.GAME_LAUNCH);
+        // Waiting first: a driver may report its ad from inside DisplayAd.
         manager.WatchForStuckDriver(0f);
+        driver.DisplayAd(AdShowContext.GAME_LAUNCH);
         return true;
+    }
+
+    /// <summary>
+    /// A stored period start further ahead than a whole period (a clock that once ran in milliseconds, a
+    /// restore from another device) would never reset; such a period starts anew.
+    /// </summary>
+    private static bool PeriodStartIsImpossible(GameConstants constants)
+    {
+        double start = Persistence.GetDouble(LastAdIntervalResetKey, 0);
+        return !double.IsFinite(start) || start - ServerTimeManager.Now > constants.showAdResetInterval * 60.0;
     }
 
     /// <summary>Starts a new period: the ladder from its first rung, the gameplay clock re-based.</summary>

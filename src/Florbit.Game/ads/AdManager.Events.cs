@@ -11,12 +11,23 @@ public sealed partial class AdManager
     /// </summary>
     public const float DisplayTimeout = 20f;
 
+    /// <summary>
+    /// Real seconds an ad may stay on screen: interstitials close within a minute, so one still up after
+    /// this long is taken as dismissed rather than leaving touch input off for good.
+    /// </summary>
+    public const float ShownAdLimit = 180f;
+
+    /// <summary>Where the current display attempt stands; a driver's events count only in the state that expects them.</summary>
+    private enum AdAttempt { None, Requested, Shown }
+
     private int _displayAttempt;
-    private bool _awaitingDriver;
+    private AdAttempt _attempt;
 
     public static void HandleOnAdShown()
     {
-        instance?.StopWaiting();
+        var manager = instance;
+        if (manager != null && !manager.Expects(AdAttempt.Requested, "shown")) return;
+        manager?.Enter(AdAttempt.Shown);
         Persistence.SetDouble(TimeLastAdShownKey, ServerTimeManager.Now);
         Persistence.SetInt(AdIntervalIndexKey, Persistence.GetInt(AdIntervalIndexKey, 0) + 1);
         TouchController.Disable();
@@ -25,28 +36,68 @@ public sealed partial class AdManager
 
     public static void HandleOnAdDismissed()
     {
+        var manager = instance;
+        if (manager != null && manager._attempt == AdAttempt.None)
+        {
+            manager.IgnoreLate("dismissed");
+            return;
+        }
+        Dismissed(manager);
+    }
+
+    public static void HandleOnAdShowFailed()
+    {
+        var manager = instance;
+        if (manager != null && !manager.Expects(AdAttempt.Requested, "show failed")) return;
+        ShowFailed(manager);
+    }
+
+    private static void Dismissed(AdManager? manager)
+    {
         Time.timeScale = 1f;
         TouchController.Enable();
         SetUiCameraEnabled(true);
-        var manager = instance;
         manager?.StopWaiting();
         // Not cleared here: the round's end-screen callback clears itself.
         AdClosedCallback?.Invoke();
         manager?.RotateAndPreload();
     }
 
-    public static void HandleOnAdShowFailed()
+    private static void ShowFailed(AdManager? manager)
     {
         if (Verbose) Log.Info("AdManager::HandleOnAdShowFailed");
-        HandleOnAdDismissed();
-        instance?.RotateAndPreload();
+        Dismissed(manager);
+        manager?.RotateAndPreload();
     }
 
-    /// <summary>The driver has answered: nothing is scheduled any more and the time-out stands down.</summary>
+    private bool Expects(AdAttempt state, string eventName)
+    {
+        if (_attempt == state) return true;
+        IgnoreLate(eventName);
+        return false;
+    }
+
+    // A driver that answers after the manager has given up on it would switch touch off in the next
+    // round or run the closed callback a second time; its ad is withdrawn instead.
+    private void IgnoreLate(string eventName)
+    {
+        Log.Warning("AdManager: ignored a late " + eventName + " event of " + adDriver + "; the ad was given up");
+        if (eventName == "shown") adDriver?.CancelAd();
+    }
+
+    /// <summary>The driver has answered for good: nothing is scheduled any more and the time-outs stand down.</summary>
     private void StopWaiting()
     {
         isWaitingToShowAd = false;
-        _awaitingDriver = false;
+        _attempt = AdAttempt.None;
+    }
+
+    private void Enter(AdAttempt state)
+    {
+        isWaitingToShowAd = false;
+        _attempt = state;
+        int attempt = ++_displayAttempt;
+        if (state == AdAttempt.Shown) StartCoroutine(DismissIfStillShown(attempt, ShownAdLimit));
     }
 
     private void RotateAndPreload()
@@ -58,7 +109,7 @@ public sealed partial class AdManager
     /// <summary>Fails the display attempt if the driver has not answered within the delay plus the time-out.</summary>
     private void WatchForStuckDriver(float displayDelay)
     {
-        _awaitingDriver = true;
+        _attempt = AdAttempt.Requested;
         int attempt = ++_displayAttempt;
         StartCoroutine(FailIfStillSilent(attempt, displayDelay + DisplayTimeout));
     }
@@ -66,9 +117,23 @@ public sealed partial class AdManager
     private IEnumerator FailIfStillSilent(int attempt, float seconds)
     {
         yield return new WaitForSecondsRealtime(seconds);
-        if (!_awaitingDriver || attempt != _displayAttempt) yield break;
+        if (_attempt != AdAttempt.Requested || attempt != _displayAttempt) yield break;
         Log.Warning("AdManager: " + adDriver + " neither showed nor failed its ad within " + DisplayTimeout + " s; treating it as a failed show");
-        HandleOnAdShowFailed();
+        var driver = adDriver;
+        StopWaiting();
+        driver?.CancelAd();
+        ShowFailed(this);
+    }
+
+    private IEnumerator DismissIfStillShown(int attempt, float seconds)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+        if (_attempt != AdAttempt.Shown || attempt != _displayAttempt) yield break;
+        Log.Warning("AdManager: the ad of " + adDriver + " was not dismissed within " + ShownAdLimit + " s; treating it as dismissed");
+        var driver = adDriver;
+        StopWaiting();
+        driver?.CancelAd();
+        Dismissed(this);
     }
 
     private static void SetUiCameraEnabled(bool enabled)

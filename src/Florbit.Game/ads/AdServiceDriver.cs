@@ -23,6 +23,12 @@ public class AdServiceDriver
 
     public virtual void DisplayAd(AdShowContext context) { }
 
+    /// <summary>
+    /// The ad manager has given up on the ad being displayed (it answered too late or stayed up too long):
+    /// withdraw it and raise no further events for it. The base network has nothing to withdraw.
+    /// </summary>
+    public virtual void CancelAd() { }
+
     /// <param name="lostFocus">True when the app goes to the background.</param>
     public virtual void OnApplicationPause(bool lostFocus) { }
 

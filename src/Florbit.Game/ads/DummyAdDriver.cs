@@ -24,20 +24,32 @@ public sealed class DummyAdDriver : AdServiceDriver
 
     public override bool IsAdDisplayed() => FakeAdvertisementUI.IsShowing;
 
+    // Each display gets a number; a deferred outcome of a display given up since is dropped.
+    private int _display;
+
     public override void DisplayAd(AdShowContext context)
     {
         isAdPreloaded = false;
         TaggedObjects.AdLoadingDialog?.Show();
+        int display = ++_display;
         int draw = random.Next(0, 100);
         if (draw > 100 - failPercent)
         {
             Log.Warning("DummyAdDriver::Faking ad load failure...");
-            CoroutineManager.DoLater(FakeFailure, random.Next(5, 10));
+            CoroutineManager.DoLater(() => { if (display == _display) FakeFailure(); }, random.Next(5, 10));
         }
         else
         {
-            CoroutineManager.DoLater(FakeSuccess, random.Next(1, 4));
+            CoroutineManager.DoLater(() => { if (display == _display) FakeSuccess(); }, random.Next(1, 4));
         }
+    }
+
+    /// <summary>Drops the pending outcome and takes the fake advert and the loading dialog away without a dismissed event.</summary>
+    public override void CancelAd()
+    {
+        _display++;
+        TaggedObjects.AdLoadingDialog?.Hide();
+        FakeAdvertisementUI.Withdraw();
     }
 
     /// <summary>The fake advert's close button ends the ad.</summary>

@@ -45,6 +45,14 @@ public sealed class FakeAdvertisementUI : Behaviour
         DummyAdDriver.instance?.fakeAdClosed();
     }
 
+    /// <summary>Takes the advert off the screen without reporting a close.</summary>
+    public static void Withdraw()
+    {
+        if (!IsShowing) return;
+        Destroy(instance!.gameObject);
+        instance = null;
+    }
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(instance, this)) instance = null;

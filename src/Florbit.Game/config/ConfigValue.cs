@@ -37,7 +37,8 @@ public static class ConfigValue
         return numbers;
     }
 
-    private static double Number(object? value) => value switch
+    /// <summary>The JSON number itself; another type raises as the conversions do.</summary>
+    public static double Number(object? value) => value switch
     {
         null => throw new NullReferenceException("A configuration value is null where a number is needed"),
         double d => d,

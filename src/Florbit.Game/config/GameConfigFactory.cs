@@ -13,9 +13,11 @@ public partial class GameConfigFactory
     /// constants come first and the level list last. A value of the wrong JSON type raises its
     /// invalid-cast, format or null-reference error to the caller.
     /// </summary>
-    public static bool LoadConfigJson(string json)
+    public static bool LoadConfigJson(string json) => LoadConfigDocument(JsonHelper.Deserialize(json));
+
+    /// <summary>As <see cref="LoadConfigJson"/>, for a document parsed already (null when the text was no JSON).</summary>
+    public static bool LoadConfigDocument(object? document)
     {
-        var document = JsonHelper.Deserialize(json);
         if (document == null)
         {
             Log.Error("Attempt to load invalid config file, not valid JSON");
@@ -24,6 +26,11 @@ public partial class GameConfigFactory
         if (document is not IDictionary<string, object?> sections)
         {
             Log.Error("Attempt to load invalid config file, not parsed as a dictionary");
+            return false;
+        }
+        if (GameConfigDocumentChecks.LevelListProblem(sections) is { } problem)
+        {
+            Log.Error("The game config was refused, nothing of it is applied: " + problem);
             return false;
         }
 

@@ -15,6 +15,15 @@ public sealed class Locale : Behaviour
     /// <summary>Raised once the language tables are ready, for labels made before them.</summary>
     public static event Action? ready;
 
+    /// <summary>Raised after the player switched the language, once every localized label shows the new one.</summary>
+    public static event Action? languageChanged;
+
+    /// <summary>The table in use (the English one when the language has none), without asking again.</summary>
+    public static LocaleData? currentData => _instance?.localeDataPrefab ?? LocaleData.SystemLocale;
+
+    /// <summary>The code of the language in use.</summary>
+    public static string currentLanguageCode => currentData?.languageCode ?? AppLocaleCodes.English;
+
     protected override void Awake()
     {
         _instance = this;
@@ -72,9 +81,30 @@ public sealed class Locale : Behaviour
             Log.Warning("The language table " + localeDataPrefab.languageCode + " lacks " + filled + " texts; English is used for them");
     }
 
+    /// <summary>
+    /// The player's choice of language (null: follow the system), stored for every later start and used at
+    /// once: the table is switched and every localized label in the scene refreshed.
+    /// </summary>
+    public static void UseLanguage(string? appLocaleCode)
+    {
+        if (appLocaleCode != null && !AppLocaleCodes.All.Contains(appLocaleCode))
+            throw new ArgumentException("Not a language of the game: " + appLocaleCode, nameof(appLocaleCode));
+        if (appLocaleCode == null) Persistence.DeleteKey(App.LanguageChoiceKey);
+        else Persistence.SetString(App.LanguageChoiceKey, appLocaleCode);
+        Persistence.Save();
+        if (_instance == null) return;
+        _instance.localeDataPrefab = LocaleData.SystemLocale;
+        _instance.RebuildDictionary();
+        Log.Info("Language switched to " + currentLanguageCode);
+        foreach (var label in GameObject.FindObjectsOfType<VQLocalizedLabel>(includeInactive: true)) label.Refresh();
+        languageChanged?.Invoke();
+    }
+
     internal static void Reset()
     {
         _instance = null;
         ready = null;
+        languageChanged = null;
+        LocaleData.ResetWarnings();
     }
 }

@@ -33,6 +33,12 @@ public sealed class LocaleConfigParser : GameConfigSectionParser
             if (Verbose) Log.Info("Loading locale (" + code + "): " + name + " = " + text);
             strings.Add(new LocaleString(name, text));
         }
+        // A code without a table of its own must not land on the English one (players would read it in English).
+        if (!LocaleData.HasTable(code))
+        {
+            Log.Warning("Skipping locale section for a language without a table: " + code);
+            return;
+        }
         var data = LocaleData.ByLanguageCode(code);
         if (data != null) data.localeStrings = strings.ToArray();
     }

@@ -12,6 +12,8 @@ public sealed class LocaleData : Behaviour
     public string languageFont = "";
     public LocaleString[] localeStrings = [];
 
+    private static readonly HashSet<string> _warnedCodes = new(StringComparer.Ordinal);
+
     [NonSerialized] private UIFont? _labelFont;
     [NonSerialized] private UIFont? _boldLabelFont;
 
@@ -30,10 +32,16 @@ public sealed class LocaleData : Behaviour
             var data = PrefabReference.GetReference<LocaleData>(path);
             if (data != null) return data;
         }
-        Log.Warning("Unable to find LocaleData prefab for lang: " + appLocaleCode + "!  Defaulting to: en");
+        // Once per code: every label refresh asks again.
+        if (_warnedCodes.Add(appLocaleCode)) Log.Warning("Unable to find LocaleData prefab for lang: " + appLocaleCode + "!  Defaulting to: en");
         return PrefabReference.GetReference<LocaleData>(ReferencePrefix + AppLocaleCodes.English);
     }
 
     /// <summary>The template of the language the application reports.</summary>
     public static LocaleData? SystemLocale => ByLanguageCode(App.CurrentLanguageCode());
+
+    /// <summary>Whether the code has a table of its own (no fallback to English).</summary>
+    public static bool HasTable(string appLocaleCode) => PrefabReference.ReferenceExists<LocaleData>(ReferencePrefix + appLocaleCode);
+
+    internal static void ResetWarnings() => _warnedCodes.Clear();
 }

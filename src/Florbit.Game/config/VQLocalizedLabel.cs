@@ -43,7 +43,7 @@ public sealed class VQLocalizedLabel : Behaviour
         label ??= GetComponent<UILabel>();
         if (label == null) return;
         // A bold label stays bold in the language's font.
-        if (LocaleData.SystemLocale is { } data) label.font = label.font is { bold: true } ? data.boldLabelFont : data.labelFont;
+        if (Locale.currentData is { } data) label.font = label.font is { bold: true } ? data.boldLabelFont : data.labelFont;
         label.text = Locale.GetString(LocaleKey);
     }
 }

@@ -6,7 +6,7 @@ namespace Florbit.Game;
 
 /// <summary>
 /// The effect templates: the death explosion, the limb-loss burst, the win fireworks and the screen
-/// flash, registered under "References/Fx/". Short and punchy: warm debris on a death, a small snap of
+/// flash, registered under "References/Fx/". Short and punchy: warm debris on a death, hot sparks and
 /// dark bits where a limb tears, bright rockets of colour on a clear, a white flash that fades fast.
 /// </summary>
 public static class FxTemplates
@@ -73,17 +73,30 @@ public static class FxTemplates
         return root;
     }
 
+    /// <summary>
+    /// Hot sparks, white to the boundaries' orange, over a spray of dark bits: the sparks read on the dark
+    /// boundary and on deep level colours, the bits on the lightest ones.
+    /// </summary>
     private static GameObject BuildLimbLossExplosion()
     {
         var (root, system) = Effect("LimbLossExplosion");
-        system.bursts.Add(new ParticleBurst(0f, 26));
-        system.startLifetime = new ParticleRange(0.25f, 0.5f);
-        system.startSpeed = new ParticleRange(140f, 340f);
-        system.startSize = new ParticleRange(9f, 17f);
-        system.startColor = new Color(0.08f, 0.08f, 0.1f);
-        system.endColor = new Color(0.08f, 0.08f, 0.1f, 0.25f);
+        system.bursts.Add(new ParticleBurst(0f, 22));
+        system.startLifetime = new ParticleRange(0.3f, 0.55f);
+        system.startSpeed = new ParticleRange(160f, 380f);
+        system.startSize = new ParticleRange(10f, 18f);
+        system.startColor = new Color(1f, 0.96f, 0.82f);
+        system.endColor = new Color(1f, 0.42f, 0.12f, 0.3f);
         system.endSizeMultiplier = 0.45f;
         system.gravity = new Vector3(0f, -250f, 0f);
+        var bits = Child(root, "Bits", Vector3.Zero);
+        bits.bursts.Add(new ParticleBurst(0f, 14));
+        bits.startLifetime = new ParticleRange(0.3f, 0.6f);
+        bits.startSpeed = new ParticleRange(120f, 300f);
+        bits.startSize = new ParticleRange(8f, 14f);
+        bits.startColor = new Color(0.08f, 0.08f, 0.1f);
+        bits.endColor = new Color(0.08f, 0.08f, 0.1f, 0.3f);
+        bits.endSizeMultiplier = 0.5f;
+        bits.gravity = new Vector3(0f, -300f, 0f);
         return root;
     }
 

@@ -20,6 +20,7 @@ public static class StageArt
     public const string ExitGateSprite = "stage/exit-gate";
     public const string EntranceSprite = "stage/entrance";
     public const string PostSprite = "stage/post";
+    public const string ExitPlateSprite = "stage/exit-plate";
 
     private const float Scale = 2f;
 
@@ -52,6 +53,7 @@ public static class StageArt
             SpriteArt.Gear(RepulsorSprite, 34, new SKColor(0xFF, 0x3D, 0x7F), 12, 0.3f, Scale, Scale),
             SpriteArt.RoundedRect(BackgroundSprite, 160, 160, 60, SKColors.White, default, 0, Scale, Scale),
             SpriteArt.RoundedRect(ExitGateSprite, 24, 48, 10, new SKColor(0xFF, 0xD1, 0x4A), new SKColor(0xFF, 0xFF, 0xFF), 4, Scale, Scale),
+            SpriteArt.RoundedRect(ExitPlateSprite, 48, 48, 16, new SKColor(0x1B, 0x1F, 0x2E, 0xE0), new SKColor(0xFF, 0xD1, 0x4A), 3, Scale, Scale),
             SpriteArt.RoundedRect(EntranceSprite, 24, 48, 10, new SKColor(0xFF, 0xFF, 0xFF, 0x60), default, 0, Scale, Scale),
         ];
         foreach (var sprite in sprites) library.Register(sprite);

@@ -17,6 +17,9 @@ public static class StageTemplates
     /// <summary>The width of the way in and out of every stage.</summary>
     public const float GateWidth = 250f;
 
+    /// <summary>The exit marker's plate: room for "EXIT" in bold 44 with a margin.</summary>
+    public static readonly Vector2 ExitPlateSize = new(160f, 68f);
+
     /// <summary>Registers the shared templates only; stage files need them while they load.</summary>
     public static void RegisterShared()
     {
@@ -86,6 +89,14 @@ public static class StageTemplates
         mesh.color = StageArt.ExitTextColor;
         mesh.anchor = TextAnchor.MiddleCenter;
         mesh.sortingOrder = 4;
+        // A dark plate under the pale letters, so the marker reads on the lightest level colour too.
+        var plate = new GameObject("Plate");
+        plate.transform.SetParent(text.transform, false);
+        var sprite = plate.AddComponent<SpriteRenderer>();
+        sprite.sprite = StageArt.Sprite(StageArt.ExitPlateSprite);
+        sprite.drawMode = SpriteDrawMode.Sliced;
+        sprite.size = ExitPlateSize;
+        sprite.sortingOrder = 3;
         return text;
     }
 }

@@ -51,6 +51,8 @@ public static class StartScene
         app.managers.AddRange(NetManagerTemplates.Build());
         app.managers.AddRange(GameManagerTemplates());
         app.managers.AddRange(AdsFxManagerTemplates.Build());
+        app.managers.Add(ReferenceTemplates.Single<VQSocialNetworkingManager>("SocialNetworkingManager"));
+        app.managers.Add(ReferenceTemplates.Single<AttributionController>("AttributionController"));
     }
 
     /// <summary>Touch, the stage streaming and the round clock; before the launch flow, which may open a level.</summary>
@@ -86,6 +88,7 @@ public static class StartScene
         camera.backgroundColor = Color.black;
         camera.cullingMask = GameLayers;
         rig.AddComponent<GameCameraZoom>();
+        rig.AddComponent<GameCameraBackground>();
         var follower = rig.AddComponent<FollowTarget>();
         follower.followTargetTag = GameTags.Projectile;
         follower.followX = true;

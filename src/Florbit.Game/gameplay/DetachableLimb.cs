@@ -10,8 +10,14 @@ namespace Florbit.Game;
 public sealed class DetachableLimb : Behaviour
 {
     public const string HeadName = "Head";
-    private const float DetachKick = 5f;
-    private const float DetachTorque = 20f;
+    /// <summary>
+    /// Speed, in world units a second, a torn-off limb gains away from the boundary (5 metres a second at
+    /// the physics' 100 units to the metre): enough to see it fly off past the stickman's cruising speed.
+    /// </summary>
+    public const float DetachKickSpeed = 500f;
+
+    /// <summary>Spin, in degrees a second, a torn-off limb gains, times a random factor in [0.7, 1.3].</summary>
+    public const float DetachSpin = 720f;
 
     public static bool Verbose;
 
@@ -75,8 +81,9 @@ public sealed class DetachableLimb : Behaviour
         var body = GetComponent<Rigidbody2D>();
         if (body != null)
         {
-            body.AddForce(-DetachKick * normal);
-            body.AddTorque(DetachTorque * GameRandom.Range(0.7f, 1.3f));
+            // A change of velocity, whatever the limb weighs: the figure's masses are tuned for flight.
+            body.AddForce(-DetachKickSpeed * body.mass * normal, ForceMode2D.Impulse);
+            body.angularVelocity += DetachSpin * GameRandom.Range(0.7f, 1.3f);
         }
         var collider = GetComponent<Collider2D>();
         if (detachedMaterial != null && collider != null) collider.sharedMaterial = detachedMaterial;
@@ -135,15 +142,28 @@ public sealed class DetachableLimb : Behaviour
 
     private static readonly List<DetachableLimb> _limbBuffer = new();
 
-    /// <summary>Destroys at once every limb among the active objects under the stage root.</summary>
+    /// <summary>
+    /// Destroys at once every limb among the active objects under the stage root and under the game root,
+    /// where the stickman, his torn limbs and the wrecks of earlier attempts live. The menu's flying figures
+    /// keep theirs.
+    /// </summary>
     public static void RemoveDetachedLimbs()
     {
-        var root = TaggedObjects.StageRoot;
-        if (root == null) return;
-        var limbs = root.gameObject.GetComponentsInChildren<DetachableLimb>();
-        if (Verbose) Log.Info("Removing " + limbs.Length + " limbs");
-        foreach (var limb in limbs)
-            if (Exists(limb)) DestroyImmediate(limb.gameObject);
+        _limbBuffer.Clear();
+        var stageRoot = TaggedObjects.StageRoot;
+        if (stageRoot != null) stageRoot.gameObject.GetComponentsInChildren(false, _limbBuffer);
+        var gameRoot = TaggedObjects.GameRoot?.transform;
+        if (gameRoot != null && (stageRoot == null || !gameRoot.IsChildOf(stageRoot)))
+            gameRoot.gameObject.GetComponentsInChildren(false, _limbBuffer);
+        int removed = 0;
+        foreach (var limb in _limbBuffer)
+        {
+            if (!Exists(limb) || limb.GetComponentInParent<MenuBackgroundStickman>(includeInactive: true) != null) continue;
+            DestroyImmediate(limb.gameObject);
+            removed++;
+        }
+        _limbBuffer.Clear();
+        if (Verbose) Log.Info("Removing " + removed + " limbs");
     }
 
     internal static void ResetStatics()

@@ -5,7 +5,8 @@ namespace Florbit.Game;
 /// <summary>
 /// Writes the player's holds of each round to a file when the round ends, so that the round can be
 /// replayed. The file always holds the latest round; the raw hold is recorded, before the tutorial or
-/// a pause decides whether it counts.
+/// a pause decides whether it counts. A run that stops in the middle of a round (the window closed, a
+/// frame limit) writes the holds it has so far.
 /// </summary>
 public sealed class HoldRecorder : Behaviour
 {
@@ -53,10 +54,17 @@ public sealed class HoldRecorder : Behaviour
         _level = StageLoadingManager.currentLevel?.ToString();
     }
 
-    private void HandleRoundEnded(RoundResult result)
+    private void HandleRoundEnded(RoundResult result) => Write(result.frames);
+
+    protected override void OnApplicationQuit()
+    {
+        if (RoundClock.isRoundRunning) Write(RoundClock.roundFrame);
+    }
+
+    private void Write(int lastFrame)
     {
         // A hold still down when the round ends is let go on the next frame.
-        if (_pressedOn >= 0) _holds.Add(new Hold(_pressedOn, Math.Max(_pressedOn + 1, result.frames + 1)));
+        if (_pressedOn >= 0) _holds.Add(new Hold(_pressedOn, Math.Max(_pressedOn + 1, lastFrame + 1)));
         _pressedOn = -1;
         try
         {

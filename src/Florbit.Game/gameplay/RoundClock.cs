@@ -36,6 +36,9 @@ public sealed class RoundClock : Behaviour
         Game.OnGameEnded -= HandleGameEnded;
     }
 
+    /// <summary>The player left the round for the menu: no round runs until the next level starts.</summary>
+    public static void Leave() => _startFrame = -1;
+
     private static void HandleLevelLoaded()
     {
         _startFrame = Time.frameCount;

@@ -9,7 +9,9 @@ namespace Florbit.Game;
 /// </summary>
 internal static class StageBackgroundBuilder
 {
-    public const float Margin = 600f;
+    // Half the width of a 21:9 window (840 units), the death shake and some room: the stickman may stand on
+    // the outermost wall and the view still ends on this stage's colour.
+    public const float Margin = 1000f;
     public const int SortingOrder = -100;
 
     public static void Add(Transform root, object? written, StageFileProblems problems)

@@ -22,6 +22,9 @@ public sealed class StageDatabase : Behaviour
 
     public static Stage? PrefabById(string stageId) => PrefabReference.GetReference<Stage>(StagesFolder + stageId);
 
+    /// <summary>Whether a stage template is registered under the id; logs nothing.</summary>
+    public static bool HasStage(string stageId) => PrefabReference.ReferenceExists<Stage>(StagesFolder + stageId);
+
     public static string[] GetAllStageIds() => PrefabRef?.AllStageIds.ToArray() ?? [];
 
     /// <summary>The ids whose template exists and is a composite stage, in ascending ordinal order.</summary>

@@ -38,7 +38,7 @@ public sealed partial class StageLoadingManager
         var stage = StageFactory.ById(id);
         if (stage == null) return null;
         var label = stage.GetComponentInChildren<TextMesh>(true);
-        if (label != null && currentLevel != null) label.text = "LEVEL  " + Text(currentLevel.levelNumber);
+        if (label != null && currentLevel != null) LocalizedWorldText.Attach(label, UiStrings.LevelNumber, LocalizedText.EnglishLevelNumber, currentLevel.levelNumber);
         return stage;
     }
 

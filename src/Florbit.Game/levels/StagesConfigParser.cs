@@ -15,6 +15,11 @@ public sealed class StagesConfigParser : GameConfigSectionParser
             var stageId = DataFactoryHelper.GetDictonaryValue(entry, "stageId", "");
             var difficulty = (float)DataFactoryHelper.GetDictionaryDouble(entry, "difficulty", 1);
 
+            if (!float.IsFinite(difficulty))
+            {
+                Log.Warning("The difficulty of stage '" + stageId + "' from config is not a finite number; the stage keeps its own");
+                continue;
+            }
             var stage = StageDatabase.PrefabById(stageId);
             if (stage == null)
             {

@@ -33,16 +33,18 @@ public sealed partial class ApiResponse
         }
 
         var bytes = request.responseBody;
-        _responseBody = CryptoHelper.GetString(bytes);
-        if (_responseBody.StartsWith(ForceUpgradePrefix, StringComparison.Ordinal))
+        // The transport may have read the answer on a worker thread already; then the frame only takes it.
+        _read = request.readAnswer is { } read && ReferenceEquals(read.body, bytes) ? read : AnswerReading.Read(bytes, host.XorKey);
+        if (_read.forceUpgradeText != null)
         {
+            _responseBody = _read.forceUpgradeText;
             ForceUpgrade(host);
             return;
         }
 
-        _responseBody = CryptoHelper.XorDecrypt(bytes, host.XorKey).Trim();
-        if (BaseApi.debugApi) Log.Info("ApiResponse::Parsing -- body (decrypted): " + ApiLogRedaction.RedactResponse(_responseBody));
-        if (_responseBody.StartsWith('{')) _response = JsonHelper.Deserialize<OrderedDictionary<string, object?>>(_responseBody);
+        _responseBody = _read.deciphered;
+        if (BaseApi.debugApi) Log.Info("ApiResponse::Parsing -- body (decrypted): " + ApiLogRedaction.RedactResponse(_responseBody!));
+        _response = _read.document;
 
         if (!ReadHeader()) _error = ApiError.InvalidResponse;
         else if (_response!.TryGetValue("datasync", out var dataSync)) ApiHost.dataSync?.OnServerData(this, dataSync);

@@ -19,6 +19,7 @@ public sealed partial class ApiResponse
     private string? _dataType;
     private string? _responseBody;
     private OrderedDictionary<string, object?>? _response;
+    private ReadAnswer? _read;
 
     public ApiResponse(WebRequestDriver? webRequest)
     {
@@ -38,6 +39,16 @@ public sealed partial class ApiResponse
     public OrderedDictionary<string, object?>? dataDictionary => Data<OrderedDictionary<string, object?>>("object", "Data is not an object! (");
 
     public List<object?>? dataList => Data<List<object?>>("array", "Data is not an array! (");
+
+    /// <summary>The parsed form of a JSON text this answer carries (a configuration document), when it was read with the answer.</summary>
+    public bool TryGetParsed(string text, out object? parsed)
+    {
+        parsed = null;
+        return _read != null && _read.TryGetParsed(text, out parsed);
+    }
+
+    /// <summary>How the answer was read: on which thread, and what it held.</summary>
+    internal ReadAnswer? readAnswer => _read;
 
     public bool hasProperty(string property) => dataDictionary?.ContainsKey(property) == true;
 

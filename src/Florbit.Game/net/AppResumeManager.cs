@@ -14,6 +14,9 @@ public sealed class AppResumeManager : Behaviour
 
     [NonSerialized] private ApplicationApi? _apiCall;
     [NonSerialized] public double timeApiCallSent;
+    // The block is counted in real time: server time stands still while a paused round stops the
+    // clock, and a leave sent then would otherwise swallow the session start of the return.
+    [NonSerialized] private double _realTimeApiCallSent = double.NegativeInfinity;
     [NonSerialized] public int playCountAtStartOfSession;
     [NonSerialized] public bool lastAppBackgroundFromAd;
 
@@ -55,7 +58,8 @@ public sealed class AppResumeManager : Behaviour
         }
 
         double now = ServerTimeManager.Now;
-        if (now - timeApiCallSent > CallBlockSeconds)
+        double realNow = Time.realtimeSinceStartupAsDouble;
+        if (realNow - _realTimeApiCallSent > CallBlockSeconds)
         {
             _apiCall?.CancelRequest();
             _apiCall = null;
@@ -68,6 +72,7 @@ public sealed class AppResumeManager : Behaviour
         var call = new ApplicationApi();
         _apiCall = call;
         timeApiCallSent = now;
+        _realTimeApiCallSent = realNow;
         if (lostFocus)
         {
             StatsManager.OnSessionEnd(Game.playCount - playCountAtStartOfSession);

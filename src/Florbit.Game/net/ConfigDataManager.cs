@@ -66,7 +66,18 @@ public sealed class ConfigDataManager : BaseDataSyncDriver
             Log.Warning("The configuration from the server is not an object with the texts \"version\" and \"contents\"; ignored");
             return;
         }
-        if (!TryLoadConfigJson(contents)) return;
+        // A refused document leaves every stored value as it was; the constants write their version as they go.
+        var storedVersion = Persistence.HasKey(GameConstantsConfigParser.GameConstantsVersionKey)
+            ? Persistence.GetString(GameConstantsConfigParser.GameConstantsVersionKey) : null;
+        bool applied = apiResponse != null && apiResponse.TryGetParsed(contents, out var parsed)
+            ? TryLoad(() => GameConfigFactory.LoadConfigDocument(parsed))
+            : TryLoadConfigJson(contents);
+        if (!applied)
+        {
+            if (storedVersion == null) Persistence.DeleteKey(GameConstantsConfigParser.GameConstantsVersionKey);
+            else Persistence.SetString(GameConstantsConfigParser.GameConstantsVersionKey, storedVersion);
+            return;
+        }
 
         _currentConfigVersion = version;
         Persistence.SetString(VersionKey, version);
@@ -78,11 +89,13 @@ public sealed class ConfigDataManager : BaseDataSyncDriver
     /// loader; that counts as a document that did not apply, so the rest of the answer (other drivers,
     /// callbacks) is still handled.
     /// </summary>
-    private static bool TryLoadConfigJson(string json)
+    private static bool TryLoadConfigJson(string json) => TryLoad(() => GameConfigFactory.LoadConfigJson(json));
+
+    private static bool TryLoad(Func<bool> load)
     {
         try
         {
-            return GameConfigFactory.LoadConfigJson(json);
+            return load();
         }
         catch (Exception e)
         {

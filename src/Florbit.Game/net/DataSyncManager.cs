@@ -24,6 +24,15 @@ public sealed class DataSyncManager : Behaviour, IApiDataSync
     private static double _lastServerPing;
     private static ApplicationApi? _currentServerPing;
 
+    /// <summary>The wait before the second forced re-install in a row; it doubles up to <see cref="ForcedInstallMaxDelay"/>.</summary>
+    public const double ForcedInstallFirstDelay = 2;
+    public const double ForcedInstallMaxDelay = 300;
+
+    // A server that answers every call with a reset must not get a new install after every answer: the
+    // installs of a streak of resets back off, and a successful answer ends the streak.
+    private static int _forcedInstallStreak;
+    private static double _forcedInstallDueAt = double.NaN;
+
     public static DataSyncManager? instance => _instance;
 
     protected override void Awake()
@@ -94,7 +103,30 @@ public sealed class DataSyncManager : Behaviour, IApiDataSync
             if (response.success) driver.OnRequestSuccess(response);
             else driver.OnRequestFailure(response);
         }
-        if (response.error == ApiError.ForceReset) new ApplicationApi().Install();
+        if (response.success) _forcedInstallStreak = 0;
+        if (response.error == ApiError.ForceReset) ScheduleForcedInstall();
+    }
+
+    /// <summary>The first reset of a streak re-installs at once, each further one after twice the wait before.</summary>
+    private static void ScheduleForcedInstall()
+    {
+        if (!double.IsNaN(_forcedInstallDueAt)) return;
+        double delay = _forcedInstallStreak == 0 ? 0 : Math.Min(ForcedInstallMaxDelay, ForcedInstallFirstDelay * Math.Pow(2, _forcedInstallStreak - 1));
+        _forcedInstallStreak++;
+        if (delay <= 0)
+        {
+            new ApplicationApi().Install();
+            return;
+        }
+        _forcedInstallDueAt = Time.realtimeSinceStartupAsDouble + delay;
+        Log.Warning("The server asked for a reset again; the next install goes out in " + delay.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s");
+    }
+
+    protected override void Update()
+    {
+        if (double.IsNaN(_forcedInstallDueAt) || Time.realtimeSinceStartupAsDouble < _forcedInstallDueAt) return;
+        _forcedInstallDueAt = double.NaN;
+        new ApplicationApi().Install();
     }
 
     /// <summary>Pings after every round until enough rounds were played, then at most once per ping interval.</summary>
@@ -117,5 +149,7 @@ public sealed class DataSyncManager : Behaviour, IApiDataSync
         _instance = null;
         _lastServerPing = 0;
         _currentServerPing = null;
+        _forcedInstallStreak = 0;
+        _forcedInstallDueAt = double.NaN;
     }
 }

@@ -5,7 +5,8 @@ namespace Florbit.Game;
 
 /// <summary>
 /// The transport over the engine's asynchronous web request: posts the payload as one raw form part,
-/// polls it every 0.1 s of game time and gives up at a deadline counted in real time.
+/// polls it every 0.1 s of game time and gives up at a deadline counted in real time. A received answer
+/// is deciphered and parsed on a worker thread before the transfer counts as finished.
 /// </summary>
 public sealed class HostWebRequestDriver : WebRequestDriver
 {
@@ -20,7 +21,10 @@ public sealed class HostWebRequestDriver : WebRequestDriver
     private static readonly List<HostWebRequestDriver> _inFlight = new();
 
     private WebRequest? _webRequest;
+    private bool _outcomeTaken;
     private bool _delivered;
+    private double _transferEnd;
+    private Task<ReadAnswer>? _reading;
 
     public HostWebRequestDriver(string url) : base(url)
     {
@@ -44,6 +48,7 @@ public sealed class HostWebRequestDriver : WebRequestDriver
     {
         _inFlight.Remove(this);
         responseBody = null;
+        readAnswer = null;
         responseCode = 0;
         if (_webRequest == null) return;
         _webRequest.Dispose();
@@ -74,17 +79,38 @@ public sealed class HostWebRequestDriver : WebRequestDriver
         }
         while (_webRequest != null && !_webRequest.isDone && deadline > Time.realtimeSinceStartupAsDouble);
 
+        if (_delivered) yield break;
+        TakeOutcomeOnce();
+        while (_reading is { IsCompleted: false })
+        {
+            yield return null;
+            if (_delivered) yield break;
+        }
         if (!_delivered) Deliver();
+    }
+
+    /// <summary>Takes the transfer's outcome and starts reading a received answer on a worker thread.</summary>
+    private void TakeOutcomeOnce()
+    {
+        if (_outcomeTaken) return;
+        _outcomeTaken = true;
+        TakeOutcome();
+        _transferEnd = Time.realtimeSinceStartupAsDouble;
+        if (responseBody is { } body && ApiHost.current is { } host)
+        {
+            var key = host.XorKey;
+            _reading = Task.Run(() => AnswerReading.Read(body, key));
+        }
     }
 
     private void Deliver()
     {
         _delivered = true;
         _inFlight.Remove(this);
-        TakeOutcome();
+        readAnswer = _reading is { IsCompletedSuccessfully: true } reading ? reading.Result : null;
         try
         {
-            triggerRequestFinishedHandler();
+            triggerRequestFinishedHandler(_transferEnd);
         }
         finally
         {
@@ -125,7 +151,20 @@ public sealed class HostWebRequestDriver : WebRequestDriver
         while (clock.Elapsed < limit && AnyRunning()) Thread.Sleep(5);
         // Delivering may post new requests (a forced reinstall); those are left to end with the process.
         foreach (var driver in _inFlight.ToArray())
-            if (!driver._delivered) driver.Deliver();
+        {
+            if (driver._delivered) continue;
+            driver.TakeOutcomeOnce();
+            var left = limit - clock.Elapsed;
+            try
+            {
+                driver._reading?.Wait(left > TimeSpan.Zero ? left : TimeSpan.Zero);
+            }
+            catch (AggregateException)
+            {
+                // A reading that failed leaves no answer to read; the request ends as failed.
+            }
+            driver.Deliver();
+        }
     }
 
     /// <summary>How many transfers are posted and not yet delivered.</summary>
@@ -134,7 +173,7 @@ public sealed class HostWebRequestDriver : WebRequestDriver
     private static bool AnyRunning()
     {
         foreach (var driver in _inFlight)
-            if (driver._webRequest is { isDone: false }) return true;
+            if (driver._webRequest is { isDone: false } || driver._reading is { IsCompleted: false }) return true;
         return false;
     }
 

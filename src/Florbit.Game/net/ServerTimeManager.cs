@@ -14,6 +14,10 @@ public sealed class ServerTimeManager : BaseDataSyncDriver
     public const float AdoptThreshold = 5f;
     /// <summary>The part of the transfer time assumed to have passed since the server read its clock.</summary>
     public const double RequestTimeShare = 0.8;
+    /// <summary>2020-01-01 00:00 UTC: no clock of a running game can be earlier.</summary>
+    public const double EarliestSaneTime = 1_577_836_800;
+    /// <summary>2100-01-01 00:00 UTC: later is a mistake, such as milliseconds sent for seconds.</summary>
+    public const double LatestSaneTime = 4_102_444_800;
 
     /// <summary>Seconds of unpaused running time since <see cref="LastServerTimeUTC"/> was taken.</summary>
     [NonSerialized] public double TimeOffset;
@@ -31,12 +35,26 @@ public sealed class ServerTimeManager : BaseDataSyncDriver
 
     private static double DeviceNow => (DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds;
 
-    private double CurrentTime => LastServerTimeUTC < 0.1 ? DeviceNow : LastServerTimeUTC + TimeOffset;
+    private double CurrentTime
+    {
+        get
+        {
+            if (LastServerTimeUTC < 0.1) return DeviceNow;
+            double now = LastServerTimeUTC + TimeOffset;
+            return double.IsFinite(now) ? now : DeviceNow;
+        }
+    }
+
+    /// <summary>A finite time between 2020 and 2100, in seconds since 1970.</summary>
+    public static bool IsSaneTime(double seconds) => double.IsFinite(seconds) && seconds >= EarliestSaneTime && seconds < LatestSaneTime;
 
     protected override void Awake()
     {
         _instance = this;
-        if (Persistence.HasKey(localPersistenceKey)) LastServerTimeUTC = Persistence.GetDouble(localPersistenceKey, 0);
+        if (!Persistence.HasKey(localPersistenceKey)) return;
+        double stored = Persistence.GetDouble(localPersistenceKey, 0);
+        if (IsSaneTime(stored)) LastServerTimeUTC = stored;
+        else Log.Warning("The stored server time " + Text(stored) + " is not a time between 2020 and 2100; the device clock is used until the server tells its time");
     }
 
     protected override void OnDestroy()
@@ -58,11 +76,18 @@ public sealed class ServerTimeManager : BaseDataSyncDriver
     {
         if (data is not double serverTime || double.IsNaN(serverTime)) return;
         double t = serverTime + RequestTimeShare * (apiResponse?.requestTime ?? 0);
+        if (!IsSaneTime(t))
+        {
+            Log.Warning("The server time " + Text(serverTime) + " is not a time between 2020 and 2100; ignored");
+            return;
+        }
         if (MathF.Abs((float)(t - CurrentTime)) <= AdoptThreshold) return;
         LastServerTimeUTC = t;
         TimeOffset = 0;
         Persistence.SetDouble(localPersistenceKey, t);
     }
+
+    private static string Text(double seconds) => seconds.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
 
     internal static void Reset() => _instance = null;
 }

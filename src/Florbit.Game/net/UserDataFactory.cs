@@ -17,22 +17,28 @@ public static class UserDataFactory
     public static UserData? FromJSON(string? json) =>
         JsonHelper.Deserialize<IDictionary<string, object?>>(json) is { } dictionary ? FromDictionary(dictionary) : null;
 
-    /// <summary>A member that is JSON null counts as absent.</summary>
+    /// <summary>A member that is JSON null, an object, a list or a boolean counts as absent.</summary>
     public static UserData FromDictionary(IDictionary<string, object?> dictionary)
     {
         var user = new UserData
         {
-            uid = DataFactoryHelper.GetDictonaryValue(dictionary, Properties.uid, ""),
-            authToken = DataFactoryHelper.GetDictonaryValue(dictionary, Properties.authToken, ""),
-            pnToken = DataFactoryHelper.GetDictonaryValue(dictionary, Properties.pnToken, ""),
-            friendCode = DataFactoryHelper.GetDictonaryValue(dictionary, Properties.friendCode, ""),
+            uid = Text(dictionary, Properties.uid),
+            authToken = Text(dictionary, Properties.authToken),
+            pnToken = Text(dictionary, Properties.pnToken),
+            friendCode = Text(dictionary, Properties.friendCode),
         };
-        if (dictionary.TryGetValue(Properties.fbId, out var fbId) && fbId != null)
-            user.fbId = DataFactoryHelper.GetDictonaryValue(dictionary, Properties.fbId, "");
-        if (dictionary.TryGetValue(Properties.fbName, out var fbName) && fbName != null)
-            user.fbName = DataFactoryHelper.GetDictonaryValue(dictionary, Properties.fbName, "");
+        if (dictionary.TryGetValue(Properties.fbId, out var fbId) && IsIdentityValue(fbId))
+            user.fbId = Text(dictionary, Properties.fbId);
+        if (dictionary.TryGetValue(Properties.fbName, out var fbName) && IsIdentityValue(fbName))
+            user.fbName = Text(dictionary, Properties.fbName);
         return user;
     }
+
+    /// <summary>Identity members are texts; a number is taken as its text, anything else is not an identity.</summary>
+    public static bool IsIdentityValue(object? value) => value is string or double;
+
+    private static string Text(IDictionary<string, object?> dictionary, string member) =>
+        dictionary.TryGetValue(member, out var value) && IsIdentityValue(value) ? DataFactoryHelper.GetDictonaryValue(dictionary, member, "") : "";
 
     /// <summary>The stored form: uid, friendCode and authToken, plus fbid when set; the push token and display name are never written.</summary>
     public static OrderedDictionary<string, object?> ToDictionary(UserData user)

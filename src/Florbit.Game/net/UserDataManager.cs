@@ -79,25 +79,35 @@ public sealed class UserDataManager : BaseDataSyncDriver
         }
         var user = localUser;
         bool idChanged = false;
-        var newUid = DataFactoryHelper.GetDictonaryValue(incoming, UserDataFactory.Properties.uid, "");
-        if (incoming.ContainsKey(UserDataFactory.Properties.uid) && newUid.Length > 0 && newUid != user.uid)
+        var newUid = IdentityText(incoming, UserDataFactory.Properties.uid);
+        if (newUid is { Length: > 0 } && newUid != user.uid)
         {
             Log.Warning("Overriding uid with value from server.  was: '" + user.uid + "', now: '" + newUid + "'");
             user.uid = newUid;
             idChanged = true;
         }
-        if (incoming.ContainsKey(UserDataFactory.Properties.authToken))
-        {
-            var token = DataFactoryHelper.GetDictonaryValue(incoming, UserDataFactory.Properties.authToken, "");
-            if (token != user.authToken) user.authToken = token;
-        }
-        if (incoming.ContainsKey(UserDataFactory.Properties.friendCode))
-            user.friendCode = DataFactoryHelper.GetDictonaryValue(incoming, UserDataFactory.Properties.friendCode, "");
+        if (IdentityText(incoming, UserDataFactory.Properties.authToken) is { } token && token != user.authToken)
+            user.authToken = token;
+        var friendCode = IdentityText(incoming, UserDataFactory.Properties.friendCode);
+        if (friendCode != null)
+            user.friendCode = friendCode;
         // A changed token alone lives in memory until something else stores the user.
         else if (!idChanged) return;
 
         localUser = user;
         Persistence.Save();
+    }
+
+    /// <summary>
+    /// The text of an identity member; null when it is absent, null, or of a JSON type that is no text or number
+    /// (an object or a list would otherwise be stored and sent as the name of a .NET type).
+    /// </summary>
+    private static string? IdentityText(IDictionary<string, object?> incoming, string member)
+    {
+        if (!incoming.TryGetValue(member, out var value) || value == null) return null;
+        if (UserDataFactory.IsIdentityValue(value)) return DataFactoryHelper.GetDictonaryValue(incoming, member, "");
+        Log.Warning("UserData from server: the member \"" + member + "\" is not a text; ignored");
+        return null;
     }
 
     /// <summary>Device facts, and the push token on every other request while it stays the same.</summary>
@@ -120,6 +130,8 @@ public sealed class UserDataManager : BaseDataSyncDriver
         if (response.error != ApiError.ForceReset) return;
         Log.Warning("Force Reset from the server, clearing auth token");
         var user = localUser;
+        // A token cleared already needs no new write of the preferences file for each further reset.
+        if (user.authToken.Length == 0 && Persistence.HasKey(localPersistenceKey)) return;
         user.authToken = "";
         localUser = user;
         Persistence.Save();

@@ -32,6 +32,9 @@ public class WebRequestDriver
     public byte[]? requestBody;
     public byte[]? responseBody;
 
+    /// <summary>The received answer already read off the main thread, when the transport did that.</summary>
+    public ReadAnswer? readAnswer;
+
     public WebRequestDriver(string url)
     {
         requestUrl = url;
@@ -45,9 +48,10 @@ public class WebRequestDriver
 
     public virtual void Cancel() => triggerRequestFinishedHandler();
 
-    protected void triggerRequestFinishedHandler()
+    /// <param name="transferEnd">When the transfer itself ended, if that was before now (the answer was read since).</param>
+    protected void triggerRequestFinishedHandler(double? transferEnd = null)
     {
-        requestDuration = Time.realtimeSinceStartupAsDouble - requestStartTime;
+        requestDuration = (transferEnd ?? Time.realtimeSinceStartupAsDouble) - requestStartTime;
         OnRequestFinished?.Invoke(this);
     }
 }

@@ -16,6 +16,9 @@ public class DataStoreBase
 
     protected readonly List<string> _allPersistenceKeys = new();
 
+    // The same keys as a set, so listing and looking up a key costs the same for 20 keys or 80,000.
+    private readonly HashSet<string> _listedKeys = new(StringComparer.Ordinal);
+
     public string metaDataPersistenceKey = "DataStoreMeta";
 
     public virtual List<string> allPersistenceKeys => _allPersistenceKeys;
@@ -30,10 +33,24 @@ public class DataStoreBase
 
     public virtual void DeleteKey(string key) => TrackPersistenceChange(key);
 
-    public virtual void DeleteAll()
+    /// <summary>Every listed key is announced once, in order, after all of them have left the list.</summary>
+    public virtual void DeleteAll() => AnnounceAllDeleted();
+
+    /// <summary>Takes every listed key off the list and announces each; the content itself is the caller's to have emptied.</summary>
+    protected void AnnounceAllDeleted()
     {
-        foreach (var key in allPersistenceKeys.ToArray())
+        var keys = allPersistenceKeys.ToArray();
+        // Taking keys off the front one by one would shift the rest each time: clear the list at once.
+        if (keys.Length > 0 && !HasAnyKey(keys)) ClearListedKeys();
+        foreach (var key in keys)
             TrackPersistenceChange(key);
+    }
+
+    private bool HasAnyKey(string[] keys)
+    {
+        foreach (var key in keys)
+            if (HasKey(key)) return true;
+        return false;
     }
 
     public virtual void DeleteAllByPrefix(string prefix)
@@ -67,15 +84,15 @@ public class DataStoreBase
     {
         if (key == metaDataPersistenceKey) return;
         // Asked before HasKey, which may list the key itself; a new key must still reach the saved list.
-        bool listed = _allPersistenceKeys.Contains(key);
+        bool listed = IsListed(key);
         if (!HasKey(key))
         {
-            _allPersistenceKeys.Remove(key);
+            UnlistKey(key);
             _saveMetaData();
         }
         else if (!listed)
         {
-            if (!_allPersistenceKeys.Contains(key)) _allPersistenceKeys.Add(key);
+            ListKey(key);
             _saveMetaData();
         }
         OnValueChanged?.Invoke(key);
@@ -87,9 +104,28 @@ public class DataStoreBase
     {
         if (!HasKey(metaDataPersistenceKey)) return;
         if (JsonHelper.Deserialize<List<object?>>(GetString(metaDataPersistenceKey)) is not { } keys) return;
-        _allPersistenceKeys.Clear();
+        ClearListedKeys();
         foreach (var key in keys)
-            _allPersistenceKeys.Add(key as string ?? Convert.ToString(key, CultureInfo.InvariantCulture) ?? "");
+            ListKey(key as string ?? Convert.ToString(key, CultureInfo.InvariantCulture) ?? "");
+    }
+
+    protected bool IsListed(string key) => _listedKeys.Contains(key);
+
+    /// <summary>Appends the key to the list unless it is listed already.</summary>
+    protected void ListKey(string key)
+    {
+        if (_listedKeys.Add(key)) _allPersistenceKeys.Add(key);
+    }
+
+    protected void UnlistKey(string key)
+    {
+        if (_listedKeys.Remove(key)) _allPersistenceKeys.Remove(key);
+    }
+
+    protected void ClearListedKeys()
+    {
+        _listedKeys.Clear();
+        _allPersistenceKeys.Clear();
     }
 
     protected virtual void _saveMetaData()

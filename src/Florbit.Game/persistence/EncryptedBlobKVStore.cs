@@ -52,6 +52,16 @@ public class EncryptedBlobKVStore : EncryptedKVStore
         base.DeleteAll();
     }
 
+    /// <summary>
+    /// Empties the store in memory and announces every key as <see cref="DeleteAll"/> does, but writes
+    /// nothing: a restore refills it and saves once, so the device never holds an empty store in between.
+    /// </summary>
+    public void ClearInMemory()
+    {
+        _kvCache.Clear();
+        AnnounceAllDeleted();
+    }
+
     public override void Save()
     {
         WriteEntry(blobInnerName, _blobDataJson);
@@ -87,8 +97,8 @@ public class EncryptedBlobKVStore : EncryptedKVStore
 
     protected override void _loadMetaData()
     {
-        _allPersistenceKeys.Clear();
-        _allPersistenceKeys.AddRange(_kvCache.Keys);
+        ClearListedKeys();
+        foreach (var key in _kvCache.Keys) ListKey(key);
     }
 
     protected override void _saveMetaData() { }
@@ -109,7 +119,7 @@ public class EncryptedBlobKVStore : EncryptedKVStore
                 continue;
             }
             _kvCache[member.Key] = text;
-            if (!_allPersistenceKeys.Contains(member.Key)) _allPersistenceKeys.Add(member.Key);
+            ListKey(member.Key);
         }
         if (damaged != null)
         {

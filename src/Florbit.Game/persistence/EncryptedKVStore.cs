@@ -37,7 +37,7 @@ public class EncryptedKVStore : DataStoreBase
     public override bool HasKey(string key)
     {
         if (!PlayerPrefs.HasKey(_key(key))) return false;
-        if (!_allPersistenceKeys.Contains(key)) _allPersistenceKeys.Add(key);
+        ListKey(key);
         return true;
     }
 

@@ -8,19 +8,19 @@ public static partial class Persistence
 {
     public static void SetFloatArray(string key, float[] floatArray) => SetString(key, PersistenceText.FormatFloats(floatArray));
 
-    public static float[] GetFloatArray(string key) => HasKey(key) ? PersistenceText.ParseFloats(GetString(key)) : [];
+    public static float[] GetFloatArray(string key) => ReadArray(key, "a list of numbers", PersistenceText.ParseFloats);
 
     public static void SetBoolArray(string key, bool[] boolArray) => SetString(key, PersistenceText.FormatBools(boolArray));
 
-    public static bool[] GetBoolArray(string key) => HasKey(key) ? PersistenceText.ParseBools(GetString(key)) : [];
+    public static bool[] GetBoolArray(string key) => ReadArray(key, "a list of booleans", PersistenceText.ParseBools);
 
     public static void SetIntArray(string key, int[] intArray) => SetString(key, PersistenceText.FormatInts(intArray));
 
-    public static int[] GetIntArray(string key) => HasKey(key) ? PersistenceText.ParseInts(GetString(key)) : [];
+    public static int[] GetIntArray(string key) => ReadArray(key, "a list of integers", PersistenceText.ParseInts);
 
     public static void SetDoubleArray(string key, double[] doubleArray) => SetString(key, PersistenceText.FormatDoubles(doubleArray));
 
-    public static double[] GetDoubleArray(string key) => HasKey(key) ? PersistenceText.ParseDoubles(GetString(key)) : [];
+    public static double[] GetDoubleArray(string key) => ReadArray(key, "a list of numbers", PersistenceText.ParseDoubles);
 
     /// <summary>Joined without escaping: an element holding the separator reads back as several.</summary>
     public static void SetStringArray(string key, string[] stringArray) => SetStringArray(key, ELEMENT_SEPARATOR, stringArray);
@@ -39,6 +39,22 @@ public static partial class Persistence
         if (!HasKey(key)) return [];
         var options = excludeEmptyStrings ? StringSplitOptions.RemoveEmptyEntries : StringSplitOptions.None;
         return GetString(key).Split(separator, options);
+    }
+
+    /// <summary>An absent key, or a text with a piece that does not parse, reads as an empty array.</summary>
+    private static T[] ReadArray<T>(string key, string kind, Func<string, T[]> parse)
+    {
+        if (!HasKey(key)) return [];
+        var text = GetString(key);
+        try
+        {
+            return parse(text);
+        }
+        catch (Exception e) when (e is FormatException or OverflowException)
+        {
+            WarnUnreadable(key, text, kind, "an empty list");
+            return [];
+        }
     }
 
     public static void SetVector2(string key, Vector2 vector) => SetFloatArray(key, [vector.X, vector.Y]);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Florbit.Engine;
 
 namespace Florbit.Game;
@@ -26,14 +27,15 @@ public static partial class Persistence
 
     public static void SetBool(string key, bool val) => dataStore.SetInt(key, val ? 1 : 0);
 
-    /// <summary>True exactly when the stored text is the integer 1; a non-integer raises a <see cref="FormatException"/>.</summary>
+    /// <summary>True exactly when the stored text is the integer 1; a text that is no integer reads as the default.</summary>
     public static bool GetBool(string key, bool defaultValue = false) =>
-        dataStore.HasKey(key) ? dataStore.GetInt(key) == 1 : defaultValue;
+        TryGetInt(key, "a boolean", defaultValue ? "true" : "false", out var stored) ? stored == 1 : defaultValue;
 
     public static void SetInt(string key, int val) => dataStore.SetInt(key, val);
 
+    /// <summary>The stored integer; a text that is no 32-bit integer reads as the default.</summary>
     public static int GetInt(string key, int defaultValue = 0) =>
-        dataStore.HasKey(key) ? dataStore.GetInt(key) : defaultValue;
+        TryGetInt(key, "an integer", defaultValue.ToString(CultureInfo.InvariantCulture), out var stored) ? stored : defaultValue;
 
     public static void SetDouble(string key, double val) => dataStore.SetString(key, PersistenceText.FormatDouble(val));
 
@@ -42,7 +44,7 @@ public static partial class Persistence
         if (!dataStore.HasKey(key)) return defaultValue;
         var text = dataStore.GetString(key) ?? "";
         if (PersistenceText.TryParseDouble(text, out var value)) return value;
-        Log.Error("Parsed NaN from persistence layer for key: " + key + ", value was: " + text);
+        if (FirstComplaint(key, text)) Log.Error("Parsed NaN from persistence layer for key: " + key + ", value was: " + text);
         return defaultValue;
     }
 
@@ -51,10 +53,21 @@ public static partial class Persistence
     public static string GetString(string key, string defaultValue = "") =>
         dataStore.HasKey(key) ? dataStore.GetString(key) ?? defaultValue : defaultValue;
 
+    private static bool TryGetInt(string key, string kind, string defaultText, out int value)
+    {
+        value = 0;
+        if (!dataStore.HasKey(key)) return false;
+        var text = dataStore.GetString(key) ?? "";
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value)) return true;
+        WarnUnreadable(key, text, kind, defaultText);
+        return false;
+    }
+
     /// <summary>Forgets the store, as a new process would (tests).</summary>
     internal static void Reset()
     {
         _dataStore = null;
+        _complaints.Clear();
         DataStoreFactory.Reset();
     }
 }

@@ -11,6 +11,30 @@ internal static class EndScreens
 {
     public static void ShowLevelSelect() => TaggedObjects.FromTag<ILevelSelectScreen>(GameTags.LevelSelectUI)?.Show();
 
+    /// <summary>
+    /// Before the menu opens over a finished round: the round's stickman, dead or hidden, his torn limbs and
+    /// the wrecks of earlier attempts leave the scene, so none of them lies about behind the menu. The round
+    /// clock stops with them: the menu's clicks are no holds of the round left behind.
+    /// </summary>
+    public static void RemoveRoundFigures()
+    {
+        RoundClock.Leave();
+        var stickMan = Game.StickMan;
+        if (stickMan != null && stickMan.GetComponent<MenuBackgroundStickman>() == null)
+        {
+            stickMan.RemoveDetachedLimbs();
+            EngineObject.DestroyImmediate(stickMan.gameObject);
+        }
+        DetachableLimb.RemoveDetachedLimbs();
+    }
+
+    /// <summary>An end screen covers the round: its pause button goes, and a level start brings it back.</summary>
+    public static void HidePauseButton()
+    {
+        var bar = LowerButtonUI.FirstBelowUiRoot();
+        if (bar != null) Rendering.Hide(bar.transform);
+    }
+
     /// <summary>Makes every level load hide both end screens; joins whatever else the load hides.</summary>
     public static void HideForPlay()
     {

@@ -39,6 +39,7 @@ public sealed class GameOverUI : Behaviour
     {
         isShown = true;
         this.showDelay = showDelay;
+        EndScreens.HidePauseButton();
         CoroutineManager.DoLater(ShowTitle, showDelay);
         CoroutineManager.DoLater(ShowPanel, showDelay + 0.2f);
         CoroutineManager.DoLater(SaveWhenShown, showDelay + 0.35f);
@@ -61,7 +62,7 @@ public sealed class GameOverUI : Behaviour
 
     public void OnLevelSelectClick()
     {
-        DetachableLimb.RemoveDetachedLimbs();
+        EndScreens.RemoveRoundFigures();
         Hide();
         EndScreens.ShowLevelSelect();
     }

@@ -33,6 +33,17 @@ public sealed class GetReadyUI : Behaviour
     protected override void Awake()
     {
         RoundLinks.hideGetReadyPrompt = () => TaggedObjects.GetReadyUi?.Hide();
+        Game.OnGameEnded += HideAtRoundEnd;
+        Hide();
+    }
+
+    protected override void OnDestroy() => Game.OnGameEnded -= HideAtRoundEnd;
+
+    // The card and the finger belong to the round: none of them stays over an end screen.
+    private void HideAtRoundEnd()
+    {
+        HidePressHere();
+        HideNowRelease();
         Hide();
     }
 

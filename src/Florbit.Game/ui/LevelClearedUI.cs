@@ -45,6 +45,7 @@ public sealed class LevelClearedUI : Behaviour
     {
         isShown = true;
         this.showDelay = showDelay;
+        EndScreens.HidePauseButton();
         starsUI?.Reset();
         CoroutineManager.DoLater(ShowTitle, showDelay);
         CoroutineManager.DoLater(ShowStars, showDelay + 0.25f);
@@ -75,6 +76,7 @@ public sealed class LevelClearedUI : Behaviour
 
     public void OnLevelSelectClick()
     {
+        EndScreens.RemoveRoundFigures();
         Hide();
         EndScreens.ShowLevelSelect();
     }

@@ -23,6 +23,13 @@ public sealed class MenuBackgroundUI : Behaviour
 
     public bool isShown => _isShown;
 
+    /// <summary>
+    /// Where the menu's random look starts from each time it opens. Unset, it goes on from the shared
+    /// generator, which the catalogue seeds with a level's seed, so a run from the command line looks the
+    /// same every time; the windowed game sets the clock here, so the menu differs from start to start.
+    /// </summary>
+    public static Func<int>? lookSeed;
+
     protected override void OnEnable()
     {
         if (_started) return;
@@ -32,6 +39,7 @@ public sealed class MenuBackgroundUI : Behaviour
 
     public void Show()
     {
+        if (lookSeed != null) GameRandom.InitState(lookSeed());
         _isShown = true;
         Game.isGameOver = false;
         var camera = TaggedObjects.GameCamera;

@@ -3,12 +3,13 @@ using Florbit.Engine;
 namespace Florbit.Game;
 
 /// <summary>
-/// The pause screen with its resume button. It also pauses a round in play when the window loses focus
+/// The pause screen with its resume button and a way back to the level select. It also pauses a round in play when the window loses focus
 /// or is minimised, and answers Escape: a round in play pauses, a paused one resumes.
 /// </summary>
 public sealed class PauseUI : Behaviour
 {
     public UIButton? resumeButton;
+    public UIButton? levelSelectButton;
 
     public bool isShowing => Rendering.IsShowing(transform);
 
@@ -17,12 +18,14 @@ public sealed class PauseUI : Behaviour
         RoundLinks.showPauseScreen = () => TaggedObjects.PauseUi?.Show();
         RoundLinks.hidePauseScreen = () => TaggedObjects.PauseUi?.Hide();
         if (resumeButton != null) resumeButton.onClick += OnResumePressed;
+        if (levelSelectButton != null) levelSelectButton.onClick += OnLevelSelectPressed;
         Hide();
     }
 
     protected override void OnDestroy()
     {
         if (resumeButton != null) resumeButton.onClick -= OnResumePressed;
+        if (levelSelectButton != null) levelSelectButton.onClick -= OnLevelSelectPressed;
     }
 
     public void Show() => Rendering.Show(transform);
@@ -34,6 +37,19 @@ public sealed class PauseUI : Behaviour
     {
         if (AdManager.IsShowingAd()) return;
         Game.Resume();
+    }
+
+    /// <summary>
+    /// Leaves the round for the level select: no end screen, nothing counted, the stickman and his torn
+    /// limbs gone, time running again for the menu.
+    /// </summary>
+    public void OnLevelSelectPressed()
+    {
+        if (AdManager.IsShowingAd()) return;
+        Hide();
+        Time.timeScale = 1f;
+        EndScreens.RemoveRoundFigures();
+        Game.Reset();
     }
 
     /// <summary>A level is loaded, its stages stand and the round has not ended.</summary>

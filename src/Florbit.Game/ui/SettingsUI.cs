@@ -97,6 +97,13 @@ public sealed class SettingsUI : Behaviour
         TaggedObjects.CreditsUi?.Show();
     }
 
+    /// <summary>The language row: the settings make way for the list of languages.</summary>
+    public void OnLanguageButton()
+    {
+        Hide();
+        GameObject.FindObjectOfType<LanguageSelectUI>(includeInactive: true)?.Show();
+    }
+
     public void OnSupportButton() => ExternalLinks.Mail(GameConstants.SupportEmailAddress);
 
     public void OnResetProgress()

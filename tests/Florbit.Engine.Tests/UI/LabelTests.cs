@@ -25,6 +25,44 @@ public sealed class LabelTests : UITestBase
         Assert.Equal(misses + 3, UILabel.textCache.misses);
     }
 
+    private UILabel FittingLabel(string text, float width, float height)
+    {
+        var label = Child("fit").AddComponent<UILabel>();
+        label.text = text;
+        label.fontSize = 30f;
+        label.SetDimensions(width, height);
+        label.shrinkToFit = true;
+        return label;
+    }
+
+    [Fact]
+    public void A_fitting_label_keeps_its_size_when_the_text_fits_and_shrinks_one_line_that_does_not()
+    {
+        var roomy = FittingLabel("Retry", 300f, 45f);
+        Assert.Equal(30f, roomy.drawnFontSize);
+
+        var tight = FittingLabel("Nochmal versuchen", 180f, 45f);
+        Assert.InRange(tight.drawnFontSize, 18f, 29.9f);
+        Assert.False(tight.overflows);
+        var image = tight.GetImage(1f)!;
+        Assert.Single(image.layout.lines);
+        Assert.True(image.size.X <= 180.5f);
+    }
+
+    [Fact]
+    public void A_fitting_label_wraps_once_the_floor_is_reached_and_reports_a_text_that_still_does_not_fit()
+    {
+        var twoLines = FittingLabel("Aktualisierung erforderlich", 150f, 90f);
+        var image = twoLines.GetImage(1f)!;
+        Assert.Equal(2, image.layout.lines.Count);
+        Assert.True(twoLines.drawnFontSize >= 18f);
+        Assert.False(twoLines.overflows);
+
+        var hopeless = FittingLabel("Aktualisierung erforderlich, bitte jetzt sofort", 60f, 20f);
+        Assert.Equal(18f, hopeless.drawnFontSize, 3);
+        Assert.True(hopeless.overflows);
+    }
+
     [Fact]
     public void Wrapping_labels_break_at_the_widget_width()
     {

@@ -10,6 +10,34 @@ public sealed class AdPacingTests : AdsTestBase
         AdManager.Verbose = true;
     }
 
+    [Theory]
+    [InlineData(StartOfTime * 1000)]
+    [InlineData(StartOfTime + 13 * 3600)]
+    [InlineData(double.PositiveInfinity)]
+    [InlineData(double.NaN)]
+    public void A_stored_period_start_further_ahead_than_a_period_starts_the_period_anew(double start)
+    {
+        Persistence.SetDouble(AdManager.LastAdIntervalResetKey, start);
+        Persistence.SetInt(AdManager.AdIntervalIndexKey, 9);
+
+        EndRound();
+
+        Assert.Equal(ServerTimeManager.Now, Persistence.GetDouble(AdManager.LastAdIntervalResetKey), 3);
+        Assert.Equal(0, Persistence.GetInt(AdManager.AdIntervalIndexKey));
+    }
+
+    [Fact]
+    public void A_period_start_less_than_a_period_ahead_is_kept()
+    {
+        Persistence.SetDouble(AdManager.LastAdIntervalResetKey, StartOfTime + 3600);
+        Persistence.SetInt(AdManager.AdIntervalIndexKey, 4);
+
+        EndRound();
+
+        Assert.Equal(StartOfTime + 3600, Persistence.GetDouble(AdManager.LastAdIntervalResetKey));
+        Assert.Equal(4, Persistence.GetInt(AdManager.AdIntervalIndexKey));
+    }
+
     [Fact]
     public void A_fresh_install_sees_its_first_ad_at_the_eleventh_round_end_a_moment_after_it()
     {

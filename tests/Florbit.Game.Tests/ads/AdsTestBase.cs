@@ -102,10 +102,14 @@ public sealed class TestAdDriver : AdServiceDriver
 
     public override void PreloadAd() => preloaded = canPreload;
 
+    /// <summary>Some networks report their ad from inside the display call.</summary>
+    public bool showOnDisplay;
+
     public override void DisplayAd(AdShowContext context)
     {
         preloaded = false;
         displays.Add(context);
+        if (showOnDisplay) Show();
     }
 
     public void Show()
@@ -121,4 +125,12 @@ public sealed class TestAdDriver : AdServiceDriver
     }
 
     public void Fail() => triggerAdShowFailed();
+
+    public int cancels;
+
+    public override void CancelAd()
+    {
+        cancels++;
+        displayed = false;
+    }
 }

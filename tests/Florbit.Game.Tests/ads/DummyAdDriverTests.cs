@@ -63,6 +63,38 @@ public sealed class DummyAdDriverTests : AdsTestBase
         Assert.Equal(outcome == "shown", _driver.IsAdDisplayed());
     }
 
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(99, 7)]
+    public void A_cancelled_display_raises_nothing_later(int draw, int delay)
+    {
+        RegisterAdvertTemplate();
+        _driver.random = new Draws(draw, delay);
+        _driver.DisplayAd(AdShowContext.END_OF_ROUND);
+
+        _driver.CancelAd();
+        Host.RunSeconds(delay + 1f);
+
+        Assert.Empty(_events);
+        Assert.False(_driver.IsAdDisplayed());
+    }
+
+    [Fact]
+    public void A_cancelled_advert_on_screen_goes_away_without_a_dismissed_event()
+    {
+        RegisterAdvertTemplate();
+        _driver.random = new Draws(0, 1);
+        _driver.DisplayAd(AdShowContext.END_OF_ROUND);
+        Host.RunSeconds(1.1f);
+        Assert.True(_driver.IsAdDisplayed());
+
+        _driver.CancelAd();
+        Host.Step();
+
+        Assert.False(_driver.IsAdDisplayed());
+        Assert.Equal(["shown"], _events);
+    }
+
     [Fact]
     public void Closing_the_fake_advert_raises_one_dismissed_event()
     {

@@ -36,6 +36,20 @@ public sealed class LaunchAdTests : AdsTestBase
         Assert.Single(Driver.displays);
     }
 
+    [Fact]
+    public void A_launch_ad_that_a_driver_reports_shown_from_inside_its_display_call_counts()
+    {
+        Driver.showOnDisplay = true;
+        Game.playCount = 11;
+        Launch();
+
+        Assert.False(TouchController.IsEnabled());
+        Assert.Equal(1, Persistence.GetInt(AdManager.AdIntervalIndexKey));
+        Driver.Close();
+        Assert.Equal(1, _screen.shows);
+        Assert.DoesNotContain(Logged.Messages(LogLevel.Warning), m => m.StartsWith("AdManager: ignored a late "));
+    }
+
     [Theory]
     [InlineData(10, true, "AdManager NOT showing ad on load until at least 10 games are played")]
     [InlineData(11, false, "AdManager NOT showing launch ad -- launch ad feature not enabled in config")]

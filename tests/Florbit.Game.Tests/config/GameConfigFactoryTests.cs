@@ -22,7 +22,7 @@ public sealed class GameConfigFactoryTests : CatalogueFixture
 
     private const string Locale = "\"locale\":{\"en\":{\"play\":\"Play now\"}}";
     private const string Stages = "\"stages\":[{\"stageId\":\"s1\",\"difficulty\":3}]";
-    private const string Levels = "\"levels\":[{\"levelGroup\":\"new\",\"levelNumber\":1,\"ids\":\"a\",\"rot\":\"0\"}]";
+    private const string Levels = "\"levels\":[{\"levelGroup\":\"new\",\"levelNumber\":1,\"ids\":\"s1\",\"rot\":\"0\"}]";
 
     private static string Document(string constants, params string[] sections) =>
         "{\"constants\":" + constants + (sections.Length > 0 ? "," + string.Join(",", sections) : "") + "}";
@@ -79,6 +79,7 @@ public sealed class GameConfigFactoryTests : CatalogueFixture
         EngineLoop.Reset();
         GameConstants.Reset();
         _levels = RegisterLevels(Level("old", 1));
+        RegisterStage("s1", 1);
 
         Assert.False(Load("{}"));
 
@@ -125,6 +126,69 @@ public sealed class GameConfigFactoryTests : CatalogueFixture
         Assert.Equal(("i", "7", "a"), (c.iosStoreUrl, c.androidStoreUrl, c.amazonStoreUrl));
         Assert.Equal((10, 3, -1, 12), (c.appPingInterval, c.pingEveryGameUntilThisManyPlayed, c.minScoreToRemoveTutorial, c.minPlayCountForReviewPrompt));
         Assert.Empty(c.genericStringKeys);
+    }
+
+    public static TheoryData<string, string> OutOfRange => new()
+    {
+        { "{\"projectileSpeed\":1e400}", "projectileSpeed" },
+        { "{\"projectileSpeed\":0}", "projectileSpeed" },
+        { "{\"magnetStrength\":-1}", "magnetStrength" },
+        { "{\"magnetMaxForceMagnitude\":1e400}", "magnetMaxForceMagnitude" },
+        { "{\"limbBreakPushBackForce\":-1e400}", "limbBreakPushBackForce" },
+        { "{\"configVersion\":1e400}", "configVersion" },
+        { "{\"minPlayCountForAds\":-3}", "minPlayCountForAds" },
+        { "{\"showAdResetInterval\":-720}", "showAdResetInterval" },
+        { "{\"showAdResetInterval\":0}", "showAdResetInterval" },
+        { "{\"showAdTimeIntervals\":\"1,-2,3\"}", "showAdTimeIntervals" },
+        { "{\"appPingInterval\":-30}", "appPingInterval" },
+        { "{\"pingEveryGameUntilThisManyPlayed\":1e12}", "pingEveryGameUntilThisManyPlayed" },
+        { "{\"minPlayCountForReviewPrompt\":-1}", "minPlayCountForReviewPrompt" },
+        { "{\"enableAds\":1e400}", "enableAds" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRange))]
+    public void ANumberThatIsNotFiniteOrOutOfItsRangeLeavesTheFieldAsItWasWithOneWarning(string constants, string field)
+    {
+        var before = System.Text.Json.JsonSerializer.Serialize(Snapshot());
+
+        Assert.True(Load(constants));
+
+        Assert.Equal(before, System.Text.Json.JsonSerializer.Serialize(Snapshot()));
+        Assert.Single(Logged.Messages(LogLevel.Warning), m => m.StartsWith("The game constant " + field + " = "));
+        Assert.Empty(_sideEffects);
+        Assert.False(Persistence.HasKey("GameConstantsVersion"));
+    }
+
+    private object Snapshot() => new
+    {
+        _constants.configVersion, _constants.projectileSpeed, _constants.magnetStrength, _constants.magnetMaxForceMagnitude,
+        _constants.limbBreakPushBackForce, _constants.enableAds, _constants.minPlayCountForAds, _constants.showAdResetInterval,
+        _constants.showAdTimeIntervals, _constants.appPingInterval, _constants.pingEveryGameUntilThisManyPlayed,
+        _constants.minPlayCountForReviewPrompt,
+    };
+
+    [Theory]
+    [InlineData("\"levels\":[]", "its level list is empty")]
+    [InlineData("\"levels\":[{\"levelGroup\":\"new\",\"levelNumber\":1,\"ids\":\"\",\"rot\":\"\"}]", "level new:1 has no stages")]
+    [InlineData("\"levels\":[{\"levelGroup\":\"new\",\"levelNumber\":1,\"rot\":\"0\"}]", "level new:1 has no stages")]
+    [InlineData("\"levels\":[{\"levelGroup\":\"new\",\"levelNumber\":1,\"ids\":\"s1\",\"rot\":\"0\"},{\"levelGroup\":\"new\",\"levelNumber\":2,\"ids\":\"s1,nowhere\",\"rot\":\"0,0\"}]", "level new:2 names the unknown stage 'nowhere'")]
+    public void ALevelListThatCannotBePlayedRefusesTheWholeDocument(string levels, string problem)
+    {
+        Assert.False(GameConfigFactory.LoadConfigJson(Document("{\"configVersion\":9,\"minPlayCountForAds\":4}", Locale, Stages, levels)));
+
+        Assert.True(Logged.Contains(LogLevel.Error, "The game config was refused, nothing of it is applied: " + problem));
+        Assert.Equal(["old:1"], _levels.allLevels.Select(l => l.ToString()));
+        Assert.Equal((0, 10), (_constants.configVersion, _constants.minPlayCountForAds));
+        Assert.Equal(1f, _stage.Difficulty);
+        Assert.False(Persistence.HasKey("GameConstantsVersion"));
+    }
+
+    [Fact]
+    public void AStageDifficultyThatIsNotFiniteIsSkipped()
+    {
+        Assert.True(GameConfigFactory.LoadConfigJson(Document("{}", Locale, "\"stages\":[{\"stageId\":\"s1\",\"difficulty\":1e400}]", Levels)));
+        Assert.Equal(1f, _stage.Difficulty);
     }
 
     [Fact]

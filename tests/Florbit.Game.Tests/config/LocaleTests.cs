@@ -37,8 +37,21 @@ public sealed class LocaleTests : CoreTestBase
         holder.AddComponent<Locale>();
     }
 
+    private readonly TempDataFolder _folder = new();
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _folder.Dispose();
+    }
+
     public LocaleTests()
     {
+        // The language choice is a stored value: a store that exists already keeps its first-load notice out of these logs.
+        Log.SetSinks();
+        Persistence.Save();
+        TempDataFolder.NewProcess();
+        Log.SetSinks(Logged);
         Application.isDevelopmentMode = false;
         Table("en", ("play", "Play"), ("retry", "Retry"));
         Table("fr", ("play", "Jouer"), ("retry", "Rejouer"));
@@ -110,15 +123,80 @@ public sealed class LocaleTests : CoreTestBase
     }
 
     [Fact]
-    public void ASectionForALanguageWithoutATableReplacesEnglish()
+    public void ASectionForALanguageWithoutATableIsLoggedAndSkippedWhileTheOthersLoad()
     {
         StartIn("en_GB");
         GameConfigFactory.Verbose = true;
 
-        ParseSection("""{"xx": {"play": "Go"}}""");
+        ParseSection("""{"xx": {"play": "Go"}, "fr": {"play": "Jouez !"}}""");
 
-        Assert.Equal("Go", Locale.GetString("play"));
-        Assert.Contains("Loading locale (xx): play = Go", Logged.Messages(LogLevel.Info));
+        Assert.Equal("Play", Locale.GetString("play"));
+        Assert.Equal("Retry", Locale.GetString("retry"));
+        Assert.Contains("Skipping locale section for a language without a table: xx", Logged.Messages(LogLevel.Warning));
+        Assert.Equal("Jouez !", PrefabReference.GetReference<LocaleData>("Data/Locale/fr")!.localeStrings.Single().text);
+    }
+
+    [Fact]
+    public void TheWarningForALanguageWithoutATableIsLoggedOncePerCode()
+    {
+        StartIn("de_DE");
+        var go = new GameObject("Label");
+        go.AddComponent<UILabel>();
+        var localized = go.AddComponent<VQLocalizedLabel>();
+        localized.LocaleKey = "play";
+        Host.Run(3);
+        for (int i = 0; i < 5; i++) localized.Refresh();
+        _ = LocaleData.ByLanguageCode("it");
+        _ = LocaleData.ByLanguageCode("it");
+
+        var warnings = Logged.Messages(LogLevel.Warning).Where(m => m.StartsWith("Unable to find LocaleData prefab", StringComparison.Ordinal)).ToList();
+        Assert.Equal(
+            ["Unable to find LocaleData prefab for lang: de!  Defaulting to: en", "Unable to find LocaleData prefab for lang: it!  Defaulting to: en"],
+            warnings);
+        Assert.Equal("Play", go.GetComponent<UILabel>()!.text);
+    }
+
+    [Fact]
+    public void AChosenLanguageShowsAtOnceAndAtEveryLaterStartUntilTheSystemIsFollowedAgain()
+    {
+        StartIn("en_US");
+        Host.Step();
+        var go = new GameObject("Retry label");
+        var label = go.AddComponent<UILabel>();
+        go.AddComponent<VQLocalizedLabel>().LocaleKey = "retry";
+        Host.Step();
+        Assert.Equal("Retry", label.text);
+
+        Locale.UseLanguage(AppLocaleCodes.French);
+
+        Assert.Equal("Rejouer", label.text);
+        Assert.Equal("fr", label.font!.language);
+        Assert.Equal("fr", Locale.currentLanguageCode);
+
+        // A later start reads the choice from the stored values.
+        TempDataFolder.NewProcess();
+        Locale.Reset();
+        StartIn("en_US");
+        Assert.Equal("Jouer", Locale.GetString("play"));
+
+        Locale.UseLanguage(null);
+        Assert.Equal("Play", Locale.GetString("play"));
+        TempDataFolder.NewProcess();
+        Assert.Null(App.ChosenLanguage);
+        Assert.Throws<ArgumentException>(() => Locale.UseLanguage("xx"));
+    }
+
+    [Theory]
+    [InlineData("""{"en": {"level_number": "STAGE {0}"}}""", "STAGE 12", false)]
+    [InlineData("""{"en": {"level_number": "STAGE {0"}}""", "LEVEL 12", true)]
+    [InlineData("""{"en": {"level_number": "STAGE {1}"}}""", "LEVEL 12", true)]
+    public void ALevelLabelFromADeliveredTableFallsBackToEnglishWhenItsPlaceholderIsBroken(string json, string expected, bool warned)
+    {
+        StartIn("en_US");
+        ParseSection(json);
+
+        Assert.Equal(expected, LocalizedText.LevelNumber(12));
+        Assert.Equal(warned, Logged.Messages(LogLevel.Warning).Any(m => m.StartsWith("Bad placeholder in locale string level_number", StringComparison.Ordinal)));
     }
 
     [Theory]

@@ -53,6 +53,23 @@ public sealed class EffectsTests : CoreTestBase
     }
 
     [Fact]
+    public void The_limb_loss_burst_stands_out_on_every_level_colour_and_on_the_boundary_it_tears_at()
+    {
+        var burst = PrefabReference.GetReference<ParticleBasedFx>(FxTemplates.LimbLossExplosionPath)!;
+        var colours = burst.GetComponentsInChildren<ParticleSystem>(includeInactive: true).Select(p => p.startColor).ToList();
+        var grounds = LevelListFile.Load().Select(l => l.backgroundColor).Append(Color.FromRgba32(0x3B, 0x10, 0x0C)).ToList();
+
+        Assert.True(colours.Count >= 2);
+        foreach (var ground in grounds)
+        {
+            float best = colours.Max(c => MathF.Abs(Luminance(c) - Luminance(ground)));
+            Assert.True(best >= 0.4f, $"nothing in the burst stands out on {ground}: best luminance difference {best}");
+        }
+    }
+
+    private static float Luminance(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
+
+    [Fact]
     public void A_limb_loss_burst_plays_where_the_limb_tore_under_the_stage_root_with_its_sound_and_then_goes()
     {
         var at = new Vector3(120f, -35f, 0f);

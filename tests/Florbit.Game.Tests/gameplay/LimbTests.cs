@@ -91,6 +91,30 @@ public sealed class LimbTests : RoundFixture
         Assert.True(kick.Length() < 1f, "three knock-backs of 4000 away from the wall, off by " + kick);
     }
 
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.4f)]
+    public void A_torn_off_limb_flies_off_the_boundary_fast_enough_to_see_and_spins(float mass)
+    {
+        var head = BareStickMan(Vector2.Zero);
+        Game.isGameOver = true;
+        var touching = Limb("Touching", head.rigidbody2D!, new Vector2(0f, -40f), collider: true);
+        Body(touching).mass = mass;
+        var wall = new GameObject("Wall");
+        wall.transform.position = new Vector3(0f, -52f, 0f);
+        wall.AddComponent<BoxCollider2D>().size = new Vector2(200f, 20f);
+        var tearing = wall.AddComponent<TearingWall>();
+
+        Host.Step();
+        Host.Step();
+
+        Assert.Equal(1, tearing.tears);
+        var body = Body(touching);
+        float away = Vector2.Dot(body.velocity, -tearing.normal);
+        Assert.True(away > 300f, $"the limb leaves the wall at {away} units/s");
+        Assert.True(MathF.Abs(body.angularVelocity) > 300f, $"the limb spins at {body.angularVelocity} degrees/s");
+    }
+
     [Fact]
     public void A_limb_cut_off_from_the_head_gives_no_knock_back()
     {

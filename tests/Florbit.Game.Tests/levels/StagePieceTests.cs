@@ -49,11 +49,14 @@ public sealed class StagePieceTests : StageTestBase
 
         Assert.Single(exit.GetComponentsInChildren<StageExitText>(true));
         Assert.All(exit.GetComponentsInChildren<SpriteRenderer>(true), s => Assert.True(s.enabled));
-        Assert.Equal(new Vector3(0f, -90f, 0f), exit.exitText!.transform.localPosition);
+        // On the gate's centre line, inside the stage, clear of the gate by its inset (the exit turns up).
+        var inset = StageExitText.InsetFromGate + StageTemplates.ExitPlateSize.Y / 2f;
+        Assert.True(Vector3.Distance(new Vector3(-inset, 0f, 0f), exit.exitText!.transform.localPosition) < 0.01f,
+            $"marker at {exit.exitText.transform.localPosition}");
     }
 
     [Fact]
-    public void On_a_stage_mirrored_left_to_right_the_marker_moves_over_and_does_not_read_mirrored()
+    public void On_a_stage_mirrored_left_to_right_the_marker_stays_inside_and_does_not_read_mirrored()
     {
         var stage = NewStage("first_orbit", QuaternionEx.Euler(0f, 180f, 0f));
         Host.Run(1);
@@ -61,9 +64,11 @@ public sealed class StagePieceTests : StageTestBase
         stage.Exit!.ShowSprites();
 
         var text = stage.Exit.exitText!.transform;
-        Assert.Equal(new Vector3(145f, -90f, 0f), text.localPosition);
-        var forward = text.forward;
-        Assert.True(forward.Z > 0.99f);
+        // The exit turns up in the stage, so the marker sits below the gate, on its centre line.
+        var inset = StageExitText.InsetFromGate + StageTemplates.ExitPlateSize.Y / 2f;
+        Assert.True(Vector3.Distance(new Vector3(-inset, 0f, 0f), text.localPosition) < 0.01f, $"marker at {text.localPosition}");
+        Assert.True(text.forward.Z > 0.99f);
+        Assert.True(text.right.X > 0.99f);
     }
 
     [Fact]

@@ -86,7 +86,7 @@ public sealed class StageStreamingTests : StreamingFixture
 
         var starting = StageLoadingManager.ActiveStages[0];
         Assert.Equal(startingId, starting.id);
-        Assert.Equal("LEVEL  " + number, starting.GetComponentInChildren<TextMesh>()!.text);
+        Assert.Equal("LEVEL " + number, starting.GetComponentInChildren<TextMesh>()!.text);
         Assert.Equal(tutorial, TutorialController.ShouldShowTutorial);
     }
 

@@ -8,7 +8,7 @@ public sealed class ConfigDataManagerTests : CatalogueFixture
         "{\"constants\":{\"minPlayCountForAds\":4}," +
         "\"locale\":{\"en\":{\"play\":\"Play now\"}}," +
         "\"stages\":[{\"stageId\":\"s1\",\"difficulty\":3}]," +
-        "\"levels\":[{\"levelGroup\":\"new\",\"levelNumber\":1,\"ids\":\"a\",\"rot\":\"0\"}]}";
+        "\"levels\":[{\"levelGroup\":\"new\",\"levelNumber\":1,\"ids\":\"s1\",\"rot\":\"0\"}]}";
 
     public ConfigDataManagerTests()
     {

@@ -11,7 +11,7 @@ public sealed class DataSyncFlowTests : NetFlowTestBase
         "{\"constants\":{\"configVersion\":7,\"minPlayCountForAds\":4}," +
         "\"locale\":{\"en\":{\"play\":\"Play now\"}}," +
         "\"stages\":[{\"stageId\":\"s1\",\"difficulty\":3}]," +
-        "\"levels\":[{\"levelGroup\":\"new\",\"levelNumber\":1,\"ids\":\"a\",\"rot\":\"0\"}]}";
+        "\"levels\":[{\"levelGroup\":\"new\",\"levelNumber\":1,\"ids\":\"s1\",\"rot\":\"0\"}]}";
 
     private static string ConfigDelivery(string version, string contents) =>
         "{\"version\":" + Quoted(version) + ",\"contents\":" + Quoted(contents) + "}";
@@ -204,6 +204,58 @@ public sealed class DataSyncFlowTests : NetFlowTestBase
         Assert.Superset(Persistence.dataStore.allPersistenceKeys.Where(k => k != "Stats").ToHashSet(), sent);
         Assert.Contains("InitialPersistenceSync", sent);
         Assert.Contains("LocalUserData", sent);
+    }
+
+    [Fact]
+    public void AServerThatRepeatsARestoreInEveryAnswerRestoresOnceAndThePlayGoesOn()
+    {
+        var restore = "{\"Persistence\":{\"PlayCount\":\"3\",\"level_play_data_production:3\":" + Quoted("{\"lg\":\"production\",\"ln\":3,\"pc\":9}") + "}}";
+        BackEnd.Answer = _ => BackEnd.Document(Answer(restore));
+        Launch();
+        AwaitAnswers(1);
+        Assert.True(RunUntil(() => Lines(LogLevel.Warning).Contains("RESTORING PERSISTENCE FROM SERVER DATA")));
+        Idle(30);
+
+        for (int round = 0; round < 5; round++)
+        {
+            Round.End(cleared: false);
+            Idle(30);
+        }
+
+        Assert.Single(Lines(LogLevel.Warning), l => l == "RESTORING PERSISTENCE FROM SERVER DATA");
+        Assert.True(BackEnd.Calls.Count >= 6);
+        Assert.Equal(8, Game.playCount);
+    }
+
+    [Fact]
+    public void AnInstallAnswerWithAnUnreadableStoredValueIsRefusedAndLaterStartsStillReport()
+    {
+        BackEnd.Answer = _ => BackEnd.Document(Answer("{\"Persistence\":{\"PlayCount\":\"abc\"}}"));
+        Launch();
+        AwaitAnswers(1);
+        Assert.Contains(Lines(LogLevel.Warning), l => l.StartsWith("The restore from the server was refused") && l.EndsWith("PlayCount is not an integer"));
+
+        // A store damaged some other way still starts, reports and counts rounds.
+        Persistence.SetString("PlayCount", "abc");
+        Persistence.Save();
+        TempDataFolder.NewProcess();
+        NetStatics.Reset();
+        Launch();
+        AwaitCalls(2);
+        Round.End(cleared: false);
+        Assert.Equal(1, Game.playCount);
+    }
+
+    [Fact]
+    public void AServerThatAlwaysAsksForAResetGetsAHandfulOfInstallsNotOneAfterEveryAnswer()
+    {
+        BackEnd.Answer = _ => BackEnd.Document(Answer(success: 0, data: "\"forcereset\""));
+        Launch();
+
+        RunUntil(() => false, realMillisecondsPerFrame: 2, maxFrames: 20 * 60);
+
+        // At 0 s, at once after the first reset, then 2, 4 and 8 s after each further one.
+        Assert.InRange(BackEnd.Calls.Count(c => c.Method == "application_api/install"), 3, 6);
     }
 
     [Fact]

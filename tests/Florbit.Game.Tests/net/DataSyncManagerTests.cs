@@ -124,6 +124,49 @@ public sealed class DataSyncManagerTests : DriverTestBase
         Assert.Equal("application_api/install", install.Method);
         Assert.False(install.HasField("DataSync"));
     }
+
+    [Fact]
+    public void ForcedReinstallsOfAStreakOfResetsBackOffAndASuccessEndsTheStreak()
+    {
+        using var backEnd = new TestBackEnd(XorKey, _ => new BackEndReply { Status = 500 });
+        Settings("apiUrl=" + backEnd.BaseUrl + "\n");
+        var manager = Manager(("UserData", null));
+        int Installs() => backEnd.Calls.Count(c => c.Method == "application_api/install");
+        void Reset() => manager.HandleApiResponse(Failure("forcereset"));
+
+        Reset();
+        Assert.True(RunUntil(() => Installs() == 1));
+        Reset();
+        Reset();
+        Host.RunSeconds(1.5f);
+        Assert.Equal(1, Installs());
+        Assert.True(RunUntil(() => Installs() == 2, maxFrames: 600));
+        Reset();
+        Host.RunSeconds(3.5f);
+        Assert.Equal(2, Installs());
+        Assert.True(RunUntil(() => Installs() == 3, maxFrames: 600));
+
+        manager.HandleApiResponse(Success());
+        double afterSuccess = Time.realtimeSinceStartupAsDouble;
+        Reset();
+        Assert.True(RunUntil(() => Installs() == 4, maxFrames: 600));
+        Assert.True(Time.realtimeSinceStartupAsDouble - afterSuccess < 1.9, "the install after a success waited as if the streak went on");
+    }
+
+    [Fact]
+    public void TheBackOffOfForcedReinstallsStopsAtFiveMinutes()
+    {
+        using var backEnd = new TestBackEnd(XorKey, _ => new BackEndReply { Status = 500 });
+        Settings("apiUrl=" + backEnd.BaseUrl + "\n");
+        var manager = Manager(("UserData", null));
+        for (int i = 0; i < 12; i++)
+        {
+            manager.HandleApiResponse(Failure("forcereset"));
+            Host.RunSeconds(301f);
+        }
+        Assert.Contains("The server asked for a reset again; the next install goes out in 300 s", Lines(LogLevel.Warning));
+        Assert.DoesNotContain(Lines(LogLevel.Warning), l => l.Contains("goes out in 512 s"));
+    }
 }
 
 public sealed class DataSyncContentFloodTests : DriverTestBase

@@ -9,6 +9,7 @@ internal static class NetStatics
         ApiHost.dataSync = null;
         DataSyncManager.Reset();
         HostWebRequestDriver.ResetInFlight();
+        PersistenceDataSyncDriver.Reset();
         UserDataManager.Reset();
         ServerTimeManager.Reset();
         ConfigDataManager.Reset();

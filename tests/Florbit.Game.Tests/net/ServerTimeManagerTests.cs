@@ -53,6 +53,51 @@ public sealed class ServerTimeManagerTests : DriverTestBase
         Assert.False(Persistence.HasKey("ServerTimeData"));
     }
 
+    [Theory]
+    [InlineData(double.PositiveInfinity)]
+    [InlineData(double.NegativeInfinity)]
+    [InlineData(T * 1000)]
+    [InlineData(1_000_000_000)]
+    [InlineData(-5)]
+    [InlineData(0)]
+    public void TimeOutsideTheYears2020To2100IsIgnoredWithAWarning(double absurd)
+    {
+        var clock = Clock(T - 60);
+        clock.apiResponse = Answered(0);
+
+        clock.Process("Time", absurd);
+
+        Assert.Equal(T - 60, ServerTimeManager.Now, 6);
+        Assert.False(Persistence.HasKey("ServerTimeData"));
+        Assert.Contains(Lines(LogLevel.Warning), l => l.StartsWith("The server time ") && l.EndsWith("is not a time between 2020 and 2100; ignored"));
+    }
+
+    [Fact]
+    public void AnAnswerOfTenToTheFourHundredIsIgnored()
+    {
+        var clock = Clock(T - 60);
+        clock.apiResponse = Answered(0);
+
+        clock.Process("Time", Parse("1e400"));
+
+        Assert.True(double.IsFinite(ServerTimeManager.Now));
+        Assert.Equal(T - 60, ServerTimeManager.Now, 6);
+    }
+
+    [Theory]
+    [InlineData("Infinity")]
+    [InlineData("1.8E+12")]
+    [InlineData("12")]
+    public void AnAbsurdStoredServerTimeIsNotTakenAtStart(string stored)
+    {
+        Persistence.SetString("ServerTimeData", stored);
+
+        var clock = Create<ServerTimeManager>();
+
+        Assert.Equal(0, clock.LastServerTimeUTC);
+        Assert.InRange(ServerTimeManager.Now - (DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds, -5, 5);
+    }
+
     [Fact]
     public void TheClockRunsInRealSecondsAndStandsStillAtTimeScaleZero()
     {

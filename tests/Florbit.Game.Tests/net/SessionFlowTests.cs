@@ -111,6 +111,30 @@ public sealed class SessionFlowTests : NetFlowTestBase
     }
 
     [Fact]
+    public void ReturningLongAfterLeavingAPausedRoundStartsASessionThoughServerTimeStoodStill()
+    {
+        var serverNow = (DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds + 3600;
+        BackEnd.Answer = _ => BackEnd.Document(Answer("{\"UserData\":{\"authToken\":\"tok-1\",\"friendCode\":\"F\"},\"Time\":" + serverNow.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}"));
+        Launch();
+        AwaitAnswers(1);
+        var hold = new TaskCompletionSource();
+        BackEnd.Answer = call => call.Method.EndsWith("/leave") ? new BackEndReply { HoldUntil = hold.Task, Body = BackEnd.Encipher(Ok) } : BackEnd.Document(Ok);
+        Time.timeScale = 0f;
+
+        EngineLoop.RaiseApplicationPause(true);
+        AwaitCalls(2);
+        double serverTime = ServerTimeManager.Now;
+        Advance(30f);
+        Assert.Equal(serverTime, ServerTimeManager.Now, 6);
+        EngineLoop.RaiseApplicationPause(false);
+
+        AwaitCalls(3);
+        Assert.Equal("application_api/session_start", BackEnd.Calls[2].Method);
+        hold.SetResult();
+        Time.timeScale = 1f;
+    }
+
+    [Fact]
     public void BackgroundDuringAnAdSavesButSendsNeitherLeaveNorTheFollowingSessionStart()
     {
         Launch();

@@ -47,6 +47,28 @@ public sealed class UserDataManagerTests : DriverTestBase
     }
 
     [Theory]
+    [InlineData("{\"uid\":{\"a\":1},\"authToken\":[1,2],\"friendCode\":true}", 3)]
+    [InlineData("{\"uid\":[\"u\"],\"authToken\":{},\"friendCode\":\"F2\"}", 2)]
+    public void IdentityMembersOfTheWrongJsonTypeAreIgnoredWithAWarning(string incoming, int ignored)
+    {
+        Persistence.SetString("LocalUserData", "{\"uid\":\"u-1\",\"friendCode\":\"F1\",\"authToken\":\"t-1\"}");
+        var manager = Create<UserDataManager>();
+
+        manager.Process("UserData", Parse(incoming));
+
+        Assert.Equal(("u-1", "t-1"), (manager.localUserId, manager.authToken));
+        Assert.DoesNotContain("System.", Persistence.GetString("LocalUserData"));
+        Assert.Equal(ignored, Lines(LogLevel.Warning).Count(l => l.StartsWith("UserData from server: the member ")));
+    }
+
+    [Fact]
+    public void AStoredUserWithMembersOfTheWrongTypeReadsThemAsEmpty()
+    {
+        var read = UserDataFactory.FromJSON("{\"uid\":{\"a\":1},\"authToken\":[1,2],\"friendCode\":\"F\",\"fbid\":{}}")!;
+        Assert.Equal(("", "", "F", ""), (read.uid, read.authToken, read.friendCode, read.fbId));
+    }
+
+    [Theory]
     [InlineData("[1]")]
     [InlineData("\"u-2\"")]
     public void IdentityDataThatIsNoObjectIsReportedAndIgnored(string incoming)

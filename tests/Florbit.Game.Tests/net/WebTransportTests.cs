@@ -31,6 +31,27 @@ public sealed class WebTransportTests : ApiTestBase
     }
 
     [Fact]
+    public void ALargeAnswerAndTheConfigurationItCarriesAreReadOffTheMainThread()
+    {
+        Settings("apiUrl=" + _backEnd.BaseUrl + "\n");
+        var table = "{" + string.Join(",", Enumerable.Range(0, 40_000).Select(i => "\"key" + i + "\":\"" + new string('x', 60) + "\"")) + "}";
+        var contents = "{\"locale\":{\"en\":" + table + "}}";
+        var answer = "{\"success\":1,\"dataType\":\"string\",\"data\":\"ok\",\"datasync\":{\"Config\":{\"version\":\"v2\",\"contents\":"
+            + System.Text.Json.JsonSerializer.Serialize(contents) + "}}}";
+        Assert.True(answer.Length > 2_000_000);
+        _backEnd.Answer = _ => _backEnd.Document(answer);
+
+        var response = SendAndWait();
+
+        Assert.True(response.success);
+        var read = response.readAnswer!;
+        Assert.NotEqual(Environment.CurrentManagedThreadId, read.threadId);
+        var delivered = (IDictionary<string, object?>)((IDictionary<string, object?>)DataSync.serverData.Single()!)["Config"]!;
+        Assert.True(response.TryGetParsed((string)delivered["contents"]!, out var document));
+        Assert.Equal(40_000, ((IDictionary<string, object?>)((IDictionary<string, object?>)((IDictionary<string, object?>)document!)["locale"]!)["en"]!).Count);
+    }
+
+    [Fact]
     public void AServerThatAnswersTooLateTimesOutAtFifteenSecondsOfRealTimeAndItsAnswerIsDropped()
     {
         Settings("apiUrl=" + _backEnd.BaseUrl + "\n");

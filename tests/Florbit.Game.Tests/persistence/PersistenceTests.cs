@@ -140,21 +140,42 @@ public sealed class PersistenceTests : IDisposable
     [Theory]
     [InlineData("2.5")]
     [InlineData("abc")]
-    public void GetIntAndGetBoolOfANonIntegerRaise(string text)
+    [InlineData("99999999999")]
+    public void GetIntAndGetBoolOfANonIntegerGiveTheDefaultWithOneWarningAndKeepTheText(string text)
     {
         Store("i", text);
-        Assert.Throws<FormatException>(() => Persistence.GetInt("i"));
-        Assert.Throws<FormatException>(() => Persistence.GetBool("i"));
+
+        Assert.Equal(7, Persistence.GetInt("i", 7));
+        Assert.Equal(7, Persistence.GetInt("i", 7));
+        Assert.True(Persistence.GetBool("i", true));
+        Assert.False(Persistence.GetBool("i"));
+
+        Assert.Single(_log.Messages(LogLevel.Warning), m => m.StartsWith("The stored value of i is not "));
+        Assert.Equal(text, Stored("i"));
+        Persistence.SetInt("i", 3);
+        Assert.Equal(3, Persistence.GetInt("i", 7));
     }
 
     [Fact]
-    public void ArrayReadersRaiseForAPieceThatDoesNotParse()
+    public void ARewrittenUnreadableTextIsReportedAgain()
+    {
+        Store("i", "x");
+        Persistence.GetInt("i");
+        Store("i", "y");
+        Persistence.GetInt("i");
+        Assert.Equal(2, _log.Messages(LogLevel.Warning).Count(m => m.StartsWith("The stored value of i is not ")));
+    }
+
+    [Fact]
+    public void ArrayReadersGiveAnEmptyArrayForAPieceThatDoesNotParse()
     {
         Store("a", "1|x|3");
-        Assert.Throws<FormatException>(() => Persistence.GetIntArray("a"));
-        Assert.Throws<FormatException>(() => Persistence.GetFloatArray("a"));
-        Assert.Throws<FormatException>(() => Persistence.GetDoubleArray("a"));
-        Assert.Throws<FormatException>(() => Persistence.GetBoolArray("a"));
+        Assert.Empty(Persistence.GetIntArray("a"));
+        Assert.Empty(Persistence.GetFloatArray("a"));
+        Assert.Empty(Persistence.GetDoubleArray("a"));
+        Assert.Empty(Persistence.GetBoolArray("a"));
+        Assert.Equal(Vector3.Zero, Persistence.GetVector3("a"));
+        Assert.Equal("1|x|3", Stored("a"));
     }
 
     [Fact]

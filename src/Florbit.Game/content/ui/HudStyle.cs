@@ -100,6 +100,7 @@ public static class HudStyle
     public static UILabel AddText(Transform parent, string name, string localeKey, float fontSize, float width, Color color, int depth = 5)
     {
         var label = UIFactory.AddLabel(parent, name, "", fontSize, width, fontSize * 1.5f, depth);
+        label.shrinkToFit = true;
         label.color = color;
         var localized = label.gameObject.AddComponent<VQLocalizedLabel>();
         localized.label = label;
@@ -121,6 +122,7 @@ public static class HudStyle
     public static UILabel AddNumber(Transform parent, string name, float fontSize, float width, Color color, int depth = 5)
     {
         var label = UIFactory.AddLabel(parent, name, "", fontSize, width, fontSize * 1.4f, depth);
+        label.shrinkToFit = true;
         label.color = color;
         return label;
     }
@@ -148,6 +150,8 @@ public static class HudStyle
         float iconSize = MathF.Min(56f, height * 0.42f);
         AddIcon(button.transform, "Icon", icon, iconSize, ink).transform.localPosition = new Vector3(0f, height * 0.16f, 0f);
         var caption = AddText(button.transform, "Caption", localeKey, ButtonTextSize, width - 16f, ink);
+        // The box runs from under the icon to the button's foot: room for two lines of smaller type.
+        caption.SetDimensions(width - 16f, height * 0.37f);
         caption.transform.localPosition = new Vector3(0f, -height * 0.27f, 0f);
         return button;
     }

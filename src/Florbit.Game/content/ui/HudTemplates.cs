@@ -119,6 +119,7 @@ public static class HudTemplates
         var next = HudStyle.AddButton(panel.transform, "NextLevel", StandardSprites.Next, "next_level", true, 190f, 140f, -200f);
         var retry = HudStyle.AddButton(panel.transform, "Retry", StandardSprites.Retry, "retry", false, 190f, 140f);
         var levels = HudStyle.AddButton(panel.transform, "LevelSelect", StandardSprites.Levels, "levels", false, 190f, 140f, 200f);
+        ShareDialog.AddShareButton(panel.transform);
 
         go.SetActive(false);
         var ui = go.AddComponent<LevelClearedUI>();
@@ -174,14 +175,16 @@ public static class HudTemplates
         backdrop.color = HudStyle.Backdrop;
         backdrop.type = UISprite.Type.Simple;
         backdrop.gameObject.AddComponent<UIStretch>();
-        var card = HudStyle.AddCard(go.transform, "Card", 480f, 380f);
+        var card = HudStyle.AddCard(go.transform, "Card", 560f, 380f);
         HudStyle.AddIcon(card.transform, "Icon", StandardSprites.Pause, 64f, HudStyle.Gold).transform.localPosition = new Vector3(0f, 120f, 0f);
-        HudStyle.AddText(card.transform, "Title", "paused", HudStyle.HeadingSize, 440f, HudStyle.Text).transform.localPosition = new Vector3(0f, 40f, 0f);
-        var resume = HudStyle.AddButton(card.transform, "Resume", StandardSprites.Play, "resume", true, 300f, 140f, 0f, -90f);
+        HudStyle.AddText(card.transform, "Title", "paused", HudStyle.HeadingSize, 520f, HudStyle.Text).transform.localPosition = new Vector3(0f, 40f, 0f);
+        var resume = HudStyle.AddButton(card.transform, "Resume", StandardSprites.Play, "resume", true, 250f, 140f, -130f, -90f);
+        var levels = HudStyle.AddButton(card.transform, "LevelSelect", StandardSprites.Levels, "levels", false, 250f, 140f, 130f, -90f);
 
         go.SetActive(false);
         var ui = go.AddComponent<PauseUI>();
         ui.resumeButton = resume;
+        ui.levelSelectButton = levels;
         go.SetActive(true);
         return ui;
     }

@@ -27,6 +27,8 @@ public static class MenuScreens
         LevelSelectScreen.Build(uiRoot);
         LevelGroupScreen.Build(uiRoot);
         SettingsDialog.Build(uiRoot);
+        LanguageDialog.Build(uiRoot);
+        ShareDialog.Build(uiRoot);
         CreditsDialog.Build(uiRoot);
         ReviewPromptDialog.Build(uiRoot);
         ForceUpgradeDialog.Build(uiRoot);

@@ -5,7 +5,7 @@ namespace Florbit.Game;
 
 /// <summary>
 /// The gear in the top-right corner and the settings dialog it opens: two big toggles for music and
-/// sound with a red slash while off, credits and support, the developer row, the version, and OK.
+/// sound with a red slash while off, credits and support, the language, the developer row, the version, and OK.
 /// </summary>
 public static class SettingsDialog
 {
@@ -31,16 +31,18 @@ public static class SettingsDialog
         ui.dialogRoot = dialog;
         var d = dialog.transform;
         UiKit.Dim(d);
-        UiKit.Card(d, "Card", CardWidth, 800f, 1, 0f, 0f);
-        UiKit.Text(d, "Title", "settings", UiStyle.HeadingSize, 520f, UiStyle.Ink, 4, 0f, 340f).font = UiStyle.BoldFont;
+        UiKit.Card(d, "Card", CardWidth, 840f, 1, 0f, 0f);
+        UiKit.Text(d, "Title", "settings", UiStyle.HeadingSize, 520f, UiStyle.Ink, 4, 0f, 360f).font = UiStyle.BoldFont;
 
-        ui.musicOffWidget = Toggle(d, "Music", StandardSprites.MusicOn, "music", ui.OnToggleMusic, -130f, 200f);
-        ui.sfxOffWidget = Toggle(d, "Sound", StandardSprites.SoundOn, "sound", ui.OntoggleSfx, 130f, 200f);
+        ui.musicOffWidget = Toggle(d, "Music", StandardSprites.MusicOn, "music", ui.OnToggleMusic, -130f, 215f);
+        ui.sfxOffWidget = Toggle(d, "Sound", StandardSprites.SoundOn, "sound", ui.OntoggleSfx, 130f, 215f);
 
-        UiKit.SecondButton(d, "Credits", 250f, "credits", ui.OnCreditsButton, -135f, 40f, StandardSprites.Star);
-        UiKit.SecondButton(d, "Support", 250f, "support", ui.OnSupportButton, 135f, 40f, StandardSprites.Mail);
+        UiKit.SecondButton(d, "Credits", 250f, "credits", ui.OnCreditsButton, -135f, 62f, StandardSprites.Star);
+        UiKit.SecondButton(d, "Support", 250f, "support", ui.OnSupportButton, 135f, 62f, StandardSprites.Mail);
+        // The language row names the language in use in its own words.
+        UiKit.SecondButton(d, "Language", 520f, UiStrings.LanguageName, ui.OnLanguageButton, 0f, -42f, UiSprites.Globe);
 
-        var developer = UiKit.Node(d, "Developer", 0f, -120f);
+        var developer = UiKit.Node(d, "Developer", 0f, -180f);
         ui.levelGroupControlsRoot = developer;
         var dt = developer.transform;
         UiKit.Sprite(dt, "Band", UiSprites.ButtonFace, CardWidth - 30f, 150f, UiStyle.Danger.WithAlpha(0.14f), 3);
@@ -52,8 +54,8 @@ public static class SettingsDialog
         foreach (var label in developer.GetComponentsInChildren<UILabel>(includeInactive: true))
             if (label.name == "Label") label.fontSize = UiStyle.SmallSize * 0.92f;
 
-        UiKit.AccentButton(d, "Ok", 300f, "ok", ui.OnOkButton, 0f, -280f, StandardSprites.Check);
-        var version = UiKit.Label(d, "Version", "", UiStyle.SmallSize * 0.85f, 300f, UiStyle.InkSoft, 4, 0f, -360f);
+        UiKit.AccentButton(d, "Ok", 300f, "ok", ui.OnOkButton, 0f, -310f, StandardSprites.Check);
+        var version = UiKit.Label(d, "Version", "", UiStyle.SmallSize * 0.85f, 300f, UiStyle.InkSoft, 4, 0f, -385f);
         version.gameObject.AddComponent<AppVersionLabel>();
         return UiKit.Activate(ui);
     }

@@ -56,6 +56,7 @@ public static class UiKit
         float x = 0f, float y = 0f, bool bold = false)
     {
         var label = UIFactory.AddLabel(parent, name, text, size, width, size * 1.5f, depth);
+        label.shrinkToFit = true;
         label.color = color;
         label.font = bold ? UiStyle.BoldFont : null;
         label.transform.localPosition = new Vector3(x, y, 0f);
@@ -113,6 +114,8 @@ public static class UiKit
         {
             var label = Text(content, "Label", localeKey, UiStyle.ButtonTextSize, textWidth, textColour, depth + 3, textX);
             label.font = UiStyle.BoldFont;
+            // The whole face is the label's box, so a long text may take two lines of smaller type.
+            label.SetDimensions(textWidth, height - 12f);
         }
         var button = root.AddComponent<UIButton>();
         button.tweenTarget = faceSprite.gameObject;

@@ -15,6 +15,8 @@ public static class UiSprites
     public const string Solid = "menu/solid";
     public const string Ball = "menu/ball";
     public const string OffMark = "menu/off-mark";
+    public const string Globe = "menu/globe";
+    public const string ShareIcon = "menu/share";
 
     private static readonly object _lock = new();
 
@@ -43,6 +45,25 @@ public static class UiSprites
                 canvas.DrawLine(12, 52, 52, 12, rim);
                 using var slash = SpriteArt.StrokePaint(new SKColor(0xE8, 0x4A, 0x4A), 8f);
                 canvas.DrawLine(12, 52, 52, 12, slash);
+            }));
+            library.Register(SpriteArt.Make(Globe, 64, 64, 2f, 1f, canvas =>
+            {
+                using var line = SpriteArt.StrokePaint(white, 5f);
+                canvas.DrawCircle(32, 32, 26, line);
+                canvas.DrawOval(32, 32, 11, 26, line);
+                canvas.DrawLine(6, 32, 58, 32, line);
+                canvas.DrawLine(11, 19, 53, 19, line);
+                canvas.DrawLine(11, 45, 53, 45, line);
+            }));
+            library.Register(SpriteArt.Make(ShareIcon, 64, 64, 2f, 1f, canvas =>
+            {
+                using var line = SpriteArt.StrokePaint(white, 6f);
+                canvas.DrawLine(18, 32, 46, 14, line);
+                canvas.DrawLine(18, 32, 46, 50, line);
+                using var dot = new SKPaint { Color = white, IsAntialias = true };
+                canvas.DrawCircle(18, 32, 9, dot);
+                canvas.DrawCircle(46, 14, 9, dot);
+                canvas.DrawCircle(46, 50, 9, dot);
             }));
             // World sprite for the menu debris: 48 units across, with a soft rim.
             library.Register(SpriteArt.Circle(Ball, 20, white, new SKColor(0xFF, 0xFF, 0xFF, 0x70), 4, pixelsPerUnit: 1f));
