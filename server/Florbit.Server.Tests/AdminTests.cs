@@ -12,10 +12,12 @@ public sealed class AdminTests : IAsyncLifetime
 
     public async Task DisposeAsync() => await _server.DisposeAsync();
 
+    /// <summary>A level list the game plays: one level of a shipped stage.</summary>
+    private const string OneLevel = "[{\"levelGroup\":\"production\",\"levelNumber\":1,\"ids\":\"first_orbit\",\"rot\":\"0\"}]";
+
     /// <summary>A document the game's loader accepts: every section present, one level.</summary>
     public const string ValidDocument =
-        "{\"constants\":{\"configVersion\":3},\"locale\":{\"en\":{\"play\":\"Play\"}},\"stages\":[]," +
-        "\"levels\":[{\"levelGroup\":\"production\",\"levelNumber\":1,\"ids\":\"first_orbit\",\"rot\":\"0\"}]}";
+        "{\"constants\":{\"configVersion\":3},\"locale\":{\"en\":{\"play\":\"Play\"}},\"stages\":[],\"levels\":" + OneLevel + "}";
 
     [Theory]
     [InlineData("/admin", null)]
@@ -67,7 +69,10 @@ public sealed class AdminTests : IAsyncLifetime
     [InlineData("not json", "Attempt to load invalid config file, not valid JSON")]
     [InlineData("[1]", "Attempt to load invalid config file, not parsed as a dictionary")]
     [InlineData("{\"constants\":{},\"locale\":{},\"stages\":[]}", "missing section: levels")]
-    [InlineData("{\"constants\":{\"enableAds\":true},\"locale\":{},\"stages\":[],\"levels\":[]}", "wrong type")]
+    [InlineData("{\"constants\":{\"enableAds\":true},\"locale\":{},\"stages\":[],\"levels\":" + OneLevel + "}", "wrong type")]
+    [InlineData("{\"constants\":{},\"locale\":{},\"stages\":[],\"levels\":[]}", "its level list is empty")]
+    [InlineData("{\"constants\":{},\"locale\":{},\"stages\":[],\"levels\":[{\"levelGroup\":\"production\",\"levelNumber\":1,\"ids\":\"\"}]}", "level production:1 has no stages")]
+    [InlineData("{\"constants\":{},\"locale\":{},\"stages\":[],\"levels\":[{\"levelGroup\":\"production\",\"levelNumber\":2,\"ids\":\"first_orbit,no_such_stage\"}]}", "level production:2 names the unknown stage 'no_such_stage'")]
     [InlineData("", "empty")]
     public async Task ADocumentTheGameRefusesIsNotPublished(string document, string reason)
     {
@@ -84,13 +89,30 @@ public sealed class AdminTests : IAsyncLifetime
     {
         // 120 KB of text the loader takes, whose quotes and accents grow with each of the three escapings of a backup.
         var text = string.Concat(Enumerable.Repeat("\\\"\u00e9", 40000));
-        var document = "{\"constants\":{},\"locale\":{\"en\":{\"x\":\"" + text + "\"}},\"stages\":[],\"levels\":[]}";
+        var document = "{\"constants\":{},\"locale\":{\"en\":{\"x\":\"" + text + "\"}},\"stages\":[],\"levels\":" + OneLevel + "}";
 
         var (status, json) = await PublishAsync(document);
 
         Assert.Equal(HttpStatusCode.BadRequest, status);
         Assert.StartsWith("the document is too large", json.GetProperty("error").GetString());
         Assert.Equal(HttpStatusCode.OK, (await PublishAsync(document.Replace(text, "short"))).status);
+    }
+
+    [Fact]
+    public async Task TheShippedLevelListWithEveryShippedStageIsPublished()
+    {
+        // The server knows the stages the game ships: every level of the game's own list passes, and so does a difficulty for each stage.
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var levels = File.ReadAllText(Path.Combine(content, "levels", "levels.json"));
+        var stages = Directory.GetFiles(Path.Combine(content, "stages"), "*.json")
+            .Select(file => JsonDocument.Parse(File.ReadAllText(file)).RootElement.GetProperty("id").GetString())
+            .Select(id => "{\"stageId\":\"" + id + "\",\"difficulty\":2}");
+        var document = "{\"constants\":{},\"locale\":{},\"stages\":[" + string.Join(",", stages) + "],\"levels\":" + levels + "}";
+
+        var (status, json) = await PublishAsync(document);
+
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.StartsWith("v1-", json.GetProperty("version").GetString());
     }
 
     private async Task<(HttpStatusCode status, JsonElement json)> PublishAsync(string document)

@@ -8,7 +8,9 @@ namespace Florbit.Server.Admin;
 /// <summary>
 /// Checks a configuration document with the game's own loader before it is published. The loader
 /// writes into the game's static records, so checks take turns, each in a fresh game state whose
-/// data folder is a scratch folder of the server's.
+/// data folder is a scratch folder of the server's. The state holds what the game registers before it
+/// reads a document: the data records and every shipped stage with the catalogue of their ids, so a
+/// level naming a stage the game does not have is refused here as the game would refuse it.
 /// </summary>
 public sealed class GameConfigCheck(string scratchFolder)
 {
@@ -29,7 +31,7 @@ public sealed class GameConfigCheck(string scratchFolder)
                 EngineCode.AppPaths.ContentFolder = Path.Combine(AppContext.BaseDirectory, "content");
                 EngineCode.Log.SetSinks(errors);
                 GameCode.DataTemplates.Register();
-                GameCode.CatalogueTemplates.Register([]);
+                GameCode.StageTemplates.Register();
                 bool loaded = GameCode.GameConfigFactory.LoadConfigJson(document);
                 if (loaded) return null;
                 return errors.first ?? "the game's loader refused the document";
