@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Florbit.Desktop.Showcase;
 using Florbit.Engine;
 using Florbit.Engine.Raylib;
@@ -36,15 +37,19 @@ internal sealed partial class Session(CommandLineOptions options)
 
     public int Run()
     {
-        SetUp();
         try
         {
+            SetUp();
+            CheckOutputs();
+            int code;
             if (options.showcase)
             {
                 ShowcaseScene.Build();
-                return options.headless ? RunHeadless() : RunWindowed();
+                code = options.headless ? RunHeadless() : RunWindowed();
             }
-            return RunGame();
+            else code = RunGame();
+            WriteSceneDump();
+            return OutputsWritten() ? code : 2;
         }
         catch (UsageException e)
         {
@@ -60,46 +65,66 @@ internal sealed partial class Session(CommandLineOptions options)
     private void SetUp()
     {
         if (options.dataDir != null) AppPaths.DataFolder = options.dataDir;
+        // Stage makers and translators can run the game on their working copy of the content.
+        if (Environment.GetEnvironmentVariable(ContentFolderVariable) is { Length: > 0 } content) AppPaths.ContentFolder = content;
 #if DEBUG
         Application.isDevelopmentMode = true;
 #else
         Application.isDevelopmentMode = options.dev;
 #endif
         Application.isHeadless = options.headless;
-        var sinks = new List<ILogSink> { new ConsoleLogSink { MinimumLevel = Application.isDevelopmentMode ? LogLevel.Info : LogLevel.Warning } };
+        var console = new ConsoleLogSink { MinimumLevel = Application.isDevelopmentMode ? LogLevel.Info : LogLevel.Warning };
+        Log.SetSinks(console);
+        string logPath;
         try
         {
-            string logPath = Path.Combine(AppPaths.EnsureDataFolder(), "florbit.log");
-            KeepLogSmall(logPath);
-            _fileLog = new FileLogSink(logPath);
-            sinks.Add(_fileLog);
+            logPath = Path.Combine(AppPaths.EnsureDataFolder(), "florbit.log");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"florbit: cannot write the log in {AppPaths.DataFolder}: {e.Message}");
+            throw new UsageException($"cannot use the data folder {AppPaths.DataFolder}: {e.Message}");
         }
-        Log.SetSinks(sinks.ToArray());
-        // Ctrl+C ends the run through the normal exit, so quit callbacks, the screenshot and the dump still happen.
+        _dataFolderLock = DataFolderLock.Take(AppPaths.DataFolder);
+        try
+        {
+            _fileLog = new FileLogSink(logPath, MaxLogBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"cannot write the log in {AppPaths.DataFolder}: {e.Message}");
+        }
+        Log.SetSinks(console, _fileLog);
+        // While the game runs, Ctrl+C ends it through the normal exit, so quit callbacks, the screenshot and the
+        // dump still happen; so does a polite kill (a logout, a service manager). Outside the frame loop (a
+        // search for --solve) they end the process at once, as usual.
         Console.CancelKeyPress += (_, e) =>
         {
-            e.Cancel = true;
+            e.Cancel = _frameLoopRunning;
             Application.Quit();
         };
+        _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = _frameLoopRunning;
+            Application.Quit();
+        });
     }
 
-    // One earlier log is kept beside the current one, so the file never grows without bound.
-    private static void KeepLogSmall(string path)
-    {
-        const long MaxBytes = 4L * 1024 * 1024;
-        var info = new FileInfo(path);
-        if (info.Exists && info.Length > MaxBytes) File.Move(path, path + ".1", overwrite: true);
-    }
+    /// <summary>The log is started afresh beside one earlier copy whenever it grows past this, so it never fills the disk.</summary>
+    private const long MaxLogBytes = 4L * 1024 * 1024;
+
+    private DataFolderLock? _dataFolderLock;
+    private PosixSignalRegistration? _terminate;
+    private volatile bool _frameLoopRunning;
+
+    /// <summary>The environment variable that points the game at another content folder.</summary>
+    public const string ContentFolderVariable = "FLORBIT_CONTENT_DIR";
 
     private int RunHeadless()
     {
         using var device = new SoftwareGraphicsDevice();
         EngineLoop.AddSystem(new RenderPipeline(device) { rasterizeEveryFrame = false });
         var host = new HeadlessHost { input = _holds == null ? null : HeadlessInput };
+        _frameLoopRunning = true;
         int limit = options.frames ?? (playsOneLevel ? HeadlessRoundFrameLimit : int.MaxValue);
         var trace = options.trace != null ? new RoundTrace() : null;
         while (host.framesRun < limit && !Application.isQuitRequested)
@@ -141,6 +166,7 @@ internal sealed partial class Session(CommandLineOptions options)
         };
         // Closed early or run without a frame limit: the screenshot is of one more frame at the end.
         host.wantsFinalFrame = RequestScreenshot;
+        _frameLoopRunning = true;
         host.Run(options.frames ?? 0);
         return 0;
     }
@@ -155,21 +181,27 @@ internal sealed partial class Session(CommandLineOptions options)
         return true;
     }
 
+    private string? _dumpFailure;
+
+    private void WriteSceneDump()
+    {
+        if (options.dumpScene == null) return;
+        try
+        {
+            SceneDump.Write(options.dumpScene);
+            Log.Info("Scene written to " + Path.GetFullPath(options.dumpScene));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _dumpFailure = "could not write the scene dump " + options.dumpScene + ": " + e.Message;
+        }
+    }
+
     private void Finish()
     {
-        if (options.dumpScene != null)
-        {
-            try
-            {
-                SceneDump.Write(options.dumpScene);
-                Log.Info("Scene written to " + Path.GetFullPath(options.dumpScene));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error("Could not write the scene dump " + options.dumpScene + ": " + e.Message);
-            }
-        }
         Log.SetSinks(new ConsoleLogSink());
         _fileLog?.Dispose();
+        _dataFolderLock?.Dispose();
+        _terminate?.Dispose();
     }
 }

@@ -16,6 +16,8 @@ internal sealed partial class Session
 
     private int RunGame()
     {
+        // Checked before the pilot plans or the solver searches, which build the scene on their own.
+        RegisterStartScene();
         if (options.solve != null) return Solve();
         if (options.playtestWorker)
         {
@@ -70,16 +72,46 @@ internal sealed partial class Session
         GameStatics.ResetAll();
         AppPaths.DataFolder = dataFolder;
         Application.isHeadless = options.headless;
-        StartScene.Register();
+        RegisterStartScene();
         SceneManager.LoadSceneNow(StartScene.SceneIndex);
         RoundClock.OnRoundEnded += OnRoundEnded;
         // The catalogue seeds the generator with a level's seed: the menu of a windowed game would look the
         // same at every start. A round named on the command line keeps its level's seed.
         MenuBackgroundUI.lookSeed = level == null && !options.headless ? ClockSeed : null;
-        if (options.record != null) new GameObject("HoldRecorder").AddComponent<HoldRecorder>().path = options.record;
+        if (options.record != null)
+        {
+            var recorder = new GameObject("HoldRecorder").AddComponent<HoldRecorder>();
+            recorder.path = options.record;
+            recorder.writeFailed = OnRecordFailed;
+        }
         if (level == null) return;
         if (level.Value.Find() == null) throw new UsageException($"there is no level {level.Value}");
         new GameObject("LevelStarter").AddComponent<LevelStarter>().level = level.Value;
+    }
+
+    /// <summary>
+    /// Nothing can be saved, read or sent without the cipher key, and a damaged stage file or level list leaves
+    /// no game to play: either stops the run at once with the reason, which names the file and the field.
+    /// </summary>
+    private static void RegisterStartScene()
+    {
+        try
+        {
+            _ = DeploymentSettings.XorKey;
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException(e.Message);
+        }
+        try
+        {
+            StartScene.Register();
+            _ = LevelListFile.Load();
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException(e.Message);
+        }
     }
 
     private static int ClockSeed()

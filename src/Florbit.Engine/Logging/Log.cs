@@ -69,18 +69,48 @@ public sealed class ConsoleLogSink : ILogSink
 /// <summary>Appends every line to a log file, one line per message, flushed as it goes.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
+    private readonly string _path;
+    private readonly long _maxBytes;
     private readonly object _lock = new();
+    private StreamWriter _writer;
 
-    public FileLogSink(string path)
+    /// <param name="maxBytes">
+    /// When the file grows past this, it becomes "&lt;path&gt;.1" (replacing the older copy) and a new file is
+    /// begun, so a run that logs without pause never fills the disk; 0 lets it grow.
+    /// </param>
+    public FileLogSink(string path, long maxBytes = 0)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        _path = Path.GetFullPath(path);
+        _maxBytes = maxBytes;
+        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+        if (_maxBytes > 0 && File.Exists(_path) && new FileInfo(_path).Length > _maxBytes) File.Move(_path, _path + ".1", overwrite: true);
+        _writer = Open(_path);
     }
+
+    private static StreamWriter Open(string path) =>
+        new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
 
     public void Write(LogLevel level, string message)
     {
-        lock (_lock) _writer.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + Log.Prefix(level) + message);
+        lock (_lock)
+        {
+            _writer.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + Log.Prefix(level) + message);
+            if (_maxBytes > 0 && _writer.BaseStream.Length > _maxBytes) StartAfresh();
+        }
+    }
+
+    private void StartAfresh()
+    {
+        _writer.Dispose();
+        try
+        {
+            File.Move(_path, _path + ".1", overwrite: true);
+        }
+        catch (IOException)
+        {
+            // Kept growing rather than lost: the next line tries again.
+        }
+        _writer = Open(_path);
     }
 
     public void Dispose()

@@ -44,8 +44,10 @@ public static class PlayerPrefs
     public static void DeleteAll() => Values.Clear();
 
     /// <summary>
-    /// Writes every pair: temporary file, flush to disk, then rename over the old file. A file that could not be
-    /// read at start is kept beside it as "prefs.json.bad" rather than silently replaced. Failures are logged.
+    /// Writes every pair: temporary file (readable by its owner only), flush to disk, rename over the old file,
+    /// then flush the folder so the rename itself survives a power cut. A file that could not be read at start,
+    /// or held values that are not text, is kept beside it as "prefs.json.bad" (then ".bad.1", ".bad.2", ...)
+    /// rather than silently replaced. Failures are logged.
     /// </summary>
     public static void Save()
     {
@@ -54,14 +56,18 @@ public static class PlayerPrefs
         var temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            var folder = Path.GetDirectoryName(path)!;
+            Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(temp, OwnerOnly(FileMode.Create)))
             {
                 WriteJson(stream, values);
                 stream.Flush(flushToDisk: true);
             }
+            // An older file made before this rule keeps its wider rights through File.Move; narrow them here.
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
             KeepDamagedFile(path);
             File.Move(temp, path, overwrite: true);
+            FolderSync.Flush(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -69,15 +75,32 @@ public static class PlayerPrefs
         }
     }
 
+    /// <summary>Options of a file that only its owner can read and write (on systems with Unix rights).</summary>
+    internal static FileStreamOptions OwnerOnly(FileMode mode)
+    {
+        var options = new FileStreamOptions { Mode = mode, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return options;
+    }
+
     private static void KeepDamagedFile(string path)
     {
         if (!_loadFailed) return;
         if (File.Exists(path))
         {
-            File.Move(path, path + DamagedSuffix, overwrite: true);
-            Log.Warning("Unreadable stored preferences kept as " + path + DamagedSuffix);
+            var kept = FreeDamagedName(path);
+            File.Move(path, kept);
+            Log.Warning("Unreadable stored preferences kept as " + kept);
         }
         _loadFailed = false;
+    }
+
+    /// <summary>"prefs.json.bad", or the first free ".bad.N" when earlier damaged files are already kept.</summary>
+    private static string FreeDamagedName(string path)
+    {
+        var name = path + DamagedSuffix;
+        for (int n = 1; File.Exists(name); n++) name = path + DamagedSuffix + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return name;
     }
 
     internal static void WriteJson(Stream stream, Dictionary<string, string> values)
@@ -99,8 +122,16 @@ public static class PlayerPrefs
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
             foreach (var member in doc.RootElement.EnumerateObject())
+            {
                 if (member.Value.ValueKind == JsonValueKind.String)
+                {
                     values[member.Name] = member.Value.GetString()!;
+                    continue;
+                }
+                // Not written by this game: the readable values are used, and the whole file is kept aside at the next save.
+                if (!failed) Log.Warning("Stored preferences hold a value that is not text under '" + member.Name + "'; the file is kept aside at the next save");
+                failed = true;
+            }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or DecoderFallbackException)
         {

@@ -14,7 +14,12 @@ public sealed class WebRequest : IDisposable
     public const string AbortedError = "aborted";
 
     // One client for the whole game, so connections are pooled; the caller keeps its own deadline.
-    private static readonly HttpClient _client = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
+    // Redirects are never followed: they would post the payload, token and device facts to another address.
+    private static readonly HttpClient _client = new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        AllowAutoRedirect = false,
+    })
     {
         Timeout = Timeout.InfiniteTimeSpan,
     };

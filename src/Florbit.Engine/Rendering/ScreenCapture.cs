@@ -9,6 +9,9 @@ public static class ScreenCapture
     public static int pendingCount => _pending.Count;
 
     /// <summary>Writes the current frame as PNG to <paramref name="path"/> at the end of the frame, after drawing.</summary>
+    /// <summary>Why the latest screenshot that failed could not be written; null while none failed.</summary>
+    public static string? lastFailure { get; private set; }
+
     public static void CaptureScreenshot(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
@@ -30,11 +33,16 @@ public static class ScreenCapture
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
             {
+                lastFailure = "could not write the screenshot " + path + ": " + e.Message;
                 Log.Error("Could not write screenshot " + path + ": " + e.Message);
             }
         }
         _pending.Clear();
     }
 
-    internal static void Reset() => _pending.Clear();
+    internal static void Reset()
+    {
+        _pending.Clear();
+        lastFailure = null;
+    }
 }

@@ -25,6 +25,7 @@ public sealed class Config : Behaviour
     private Dictionary<string, object>? _cachedLiveConfig;
     private Dictionary<string, object>? _cachedDevConfig;
     private bool _developmentMode;
+    private readonly HashSet<string> _mistypedKeys = new(StringComparer.Ordinal);
 
     public static Config? instance => _instance;
 
@@ -98,16 +99,27 @@ public sealed class Config : Behaviour
     /// <summary>The number truncated toward zero.</summary>
     public int GetInt(string key, int defaultValue) => (int)Get(key, (double)defaultValue);
 
-    /// <summary>The first table holding the key decides; a value of another type raises <see cref="InvalidCastException"/>.</summary>
+    /// <summary>The first table holding the key decides; a value of another type gives the default, with one warning per key.</summary>
     private T Get<T>(string key, T defaultValue) => Read(TableWith(key), key, defaultValue);
 
-    private static T Read<T>(Dictionary<string, object>? table, string key, T defaultValue)
+    private T Read<T>(Dictionary<string, object>? table, string key, T defaultValue)
     {
         if (table == null) return defaultValue;
         var value = table[key];
         if (value is T typed) return typed;
-        throw new InvalidCastException("The setting \"" + key + "\" holds the " + value.GetType().Name + " " + value + ", not a " + typeof(T).Name);
+        // Every caller reads its settings often (sounds, each request): one warning is enough to find the line.
+        if (_mistypedKeys.Add(key))
+            Florbit.Engine.Log.Warning("The setting \"" + key + "\" holds the " + TypeName(value) + " '" + value + "', not a "
+                + TypeName(defaultValue) + "; the default '" + defaultValue + "' is used");
+        return defaultValue;
     }
+
+    private static string TypeName(object? value) => value switch
+    {
+        bool => "switch",
+        double => "number",
+        _ => "text",
+    };
 
     private Dictionary<string, object>? DeveloperTableWith(string key)
     {

@@ -54,7 +54,10 @@ public sealed class Locale : Behaviour
         return _instance != null && _instance.locale.TryGetValue(name, out text!);
     }
 
-    /// <summary>Rebuilds the lookup from the language's table; a name that repeats stops the rebuild with an error.</summary>
+    /// <summary>
+    /// Rebuilds the lookup from the language's table over the English one, so each text the language lacks
+    /// (a table that failed to load, a key not yet translated) shows in English instead of blank.
+    /// </summary>
     public void RebuildDictionary()
     {
         locale = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -63,7 +66,19 @@ public sealed class Locale : Behaviour
             Log.Error("Locale has no language table; every text will be missing");
             return;
         }
-        foreach (var entry in localeDataPrefab.localeStrings) locale.Add(entry.name, entry.text);
+        foreach (var entry in localeDataPrefab.localeStrings)
+            if (!locale.TryAdd(entry.name, entry.text))
+                Log.Warning("The language table " + localeDataPrefab.languageCode + " has the text \"" + entry.name + "\" twice; the first one is used");
+        if (localeDataPrefab.languageCode == AppLocaleCodes.English) return;
+        var english = PrefabReference.ReferenceExists<LocaleData>(LocaleData.ReferencePrefix + AppLocaleCodes.English)
+            ? PrefabReference.GetReference<LocaleData>(LocaleData.ReferencePrefix + AppLocaleCodes.English)
+            : null;
+        if (english == null || ReferenceEquals(english, localeDataPrefab)) return;
+        int filled = 0;
+        foreach (var entry in english.localeStrings)
+            if (locale.TryAdd(entry.name, entry.text)) filled++;
+        if (filled > 0)
+            Log.Warning("The language table " + localeDataPrefab.languageCode + " lacks " + filled + " texts; English is used for them");
     }
 
     /// <summary>

@@ -3,12 +3,13 @@ using System.Globalization;
 namespace Florbit.Game;
 
 /// <summary>
-/// Reads key=value settings text. Nothing is trimmed; "true"/"false" become booleans, values that
-/// start like a number become doubles, the rest stay strings. Any bad line fails the whole text.
+/// Reads key=value settings text. Nothing is trimmed; "true"/"false" in any letter case become booleans,
+/// values that are plain numbers become doubles, the rest stay strings (a version "1.2.3", a date
+/// "2024-01-01" or a list "1,2,3" included). Only a repeated key fails the whole text.
 /// </summary>
 public static class SettingsParser
 {
-    /// <summary>The table of the text, or null when a numeric-looking value is no number or a key repeats.</summary>
+    /// <summary>The table of the text, or null when a key repeats.</summary>
     public static Dictionary<string, object>? ParseString(string configText)
     {
         var table = new Dictionary<string, object>(StringComparer.Ordinal);
@@ -17,21 +18,20 @@ public static class SettingsParser
             int equals = line.IndexOf('=');
             if (equals < 0 || line.StartsWith('#')) continue;
             var key = line[..equals];
-            if (!TryTypeValue(line[(equals + 1)..], out var value)) return null;
-            if (!table.TryAdd(key, value)) return null;
+            if (!table.TryAdd(key, TypedValue(line[(equals + 1)..]))) return null;
         }
         return table;
     }
 
-    private static bool TryTypeValue(string text, out object value)
+    private static object TypedValue(string text)
     {
-        value = text;
-        if (text == "true") { value = true; return true; }
-        if (text == "false") { value = false; return true; }
-        if (!LooksNumeric(text)) return true;
-        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number)) return false;
-        value = number;
-        return true;
+        if (text.Equals("true", StringComparison.OrdinalIgnoreCase)) return true;
+        if (text.Equals("false", StringComparison.OrdinalIgnoreCase)) return false;
+        if (LooksNumeric(text)
+            && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var number)
+            && double.IsFinite(number))
+            return number;
+        return text;
     }
 
     /// <summary>Starts with "-" or a digit and has none of the 30 characters a-z, "_", ":", "~", "*" in any case.</summary>

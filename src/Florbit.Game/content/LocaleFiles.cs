@@ -22,20 +22,39 @@ public static class LocaleFiles
         }
     }
 
-    private static void Fill(LocaleData data, string code, string file)
+    /// <summary>
+    /// Fills the table from its file. A file that cannot be read leaves the table empty and a text that is
+    /// not a string is left out, each logged with the file: the language then shows English for what it lacks.
+    /// </summary>
+    internal static void Fill(LocaleData data, string code, string file)
     {
-        var document = JsonHelper.Deserialize(ContentFiles.ReadAllText(file)) as IDictionary<string, object?>
-            ?? throw new InvalidDataException(file + ": expected a JSON object with \"strings\"");
         data.languageCode = code;
+        string json;
+        try
+        {
+            json = ContentFiles.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("The language table " + file + " cannot be read (" + e.Message + "); English is used for it");
+            return;
+        }
+        if (JsonHelper.Deserialize(json) is not IDictionary<string, object?> document)
+        {
+            Log.Error("The language table " + file + " is not a JSON object with \"strings\"; English is used for it");
+            return;
+        }
         data.languageFont = document.TryGetValue("languageFont", out var font) ? font as string ?? "" : "";
         if (!document.TryGetValue("strings", out var strings) || strings is not IDictionary<string, object?> table)
-            throw new InvalidDataException(file + ": \"strings\" must be a JSON object of string names to texts");
+        {
+            Log.Error("The language table " + file + ": \"strings\" must be a JSON object of string names to texts; English is used for it");
+            return;
+        }
         var list = new List<LocaleString>(table.Count);
         foreach (var (name, value) in table)
         {
-            if (value is not string text)
-                throw new InvalidDataException(file + ": the text of \"" + name + "\" must be a JSON string");
-            list.Add(new LocaleString(name, text));
+            if (value is string text) list.Add(new LocaleString(name, text));
+            else Log.Warning("The language table " + file + ": the text of \"" + name + "\" must be a JSON string; English is used for it");
         }
         data.localeStrings = list.ToArray();
     }

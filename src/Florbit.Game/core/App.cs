@@ -38,14 +38,21 @@ public sealed partial class App : Behaviour
         }
     }
 
-    /// <summary>The UI root on the object tagged "UiRoot"; looked up once.</summary>
-    public static UIRoot? uiRoot => _uiRoot ??= TaggedObjects.FromTag<UIRoot>(GameTags.UiRoot);
+    /// <summary>The UI root on the object tagged "UiRoot"; looked up again once the cached one is destroyed (a scene reload).</summary>
+    public static UIRoot? uiRoot
+    {
+        get
+        {
+            if (!Exists(_uiRoot)) _uiRoot = TaggedObjects.FromTag<UIRoot>(GameTags.UiRoot);
+            return _uiRoot;
+        }
+    }
 
     public static float activeHeight
     {
         get
         {
-            if (_uiRoot == null) InitActiveHeight();
+            if (!Exists(_uiRoot)) InitActiveHeight();
             return _uiRootHeight;
         }
     }

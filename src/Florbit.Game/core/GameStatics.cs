@@ -56,6 +56,7 @@ public static class GameStatics
     private static void ResetServicesAndAds()
     {
         DataSyncManager.Reset();
+        HostWebRequestDriver.ResetInFlight();
         UserDataManager.Reset();
         StatsManager.Reset();
         ConfigDataManager.Reset();

@@ -9,8 +9,15 @@ namespace Florbit.Game;
 /// </summary>
 public static class Rendering
 {
-    // A node is hidden exactly when it is a key; the set is never pruned.
+    // A node is hidden exactly when it is a key. Nodes destroyed while hidden are dropped whenever the set
+    // has doubled since the last sweep, so it stays in proportion to the nodes hidden now.
     private static readonly Dictionary<Transform, bool> _originalLayers = new(ReferenceEqualityComparer.Instance);
+    private static readonly List<Transform> _destroyed = new();
+    private const int FirstSweepAt = 64;
+    private static int _sweepAt = FirstSweepAt;
+
+    /// <summary>How many nodes are marked hidden, destroyed ones not yet swept included.</summary>
+    internal static int hiddenCount => _originalLayers.Count;
 
     // What hiding switches off: sprite renderers, 2D colliders, UI widgets and UI hit boxes.
     private static readonly Type[] _switchedTypes = [typeof(SpriteRenderer), typeof(Collider2D), typeof(UIWidget), typeof(Collider)];
@@ -30,6 +37,7 @@ public static class Rendering
     public static void Hide(Transform t)
     {
         if (IsHidden(t)) return;
+        if (_originalLayers.Count >= _sweepAt) SweepDestroyed();
         _originalLayers[t] = true;
         SetActiveWidgets(t, false);
     }
@@ -85,8 +93,18 @@ public static class Rendering
         while (t.childCount > 0) EngineObject.DestroyImmediate(t.GetChild(0).gameObject);
     }
 
+    private static void SweepDestroyed()
+    {
+        foreach (var node in _originalLayers.Keys)
+            if (!EngineObject.Exists(node)) _destroyed.Add(node);
+        foreach (var node in _destroyed) _originalLayers.Remove(node);
+        _destroyed.Clear();
+        _sweepAt = Math.Max(FirstSweepAt, _originalLayers.Count * 2);
+    }
+
     internal static void Reset()
     {
         _originalLayers.Clear();
+        _sweepAt = FirstSweepAt;
     }
 }

@@ -26,7 +26,7 @@ public static class VQAndroidNativeHelper
         if (!string.IsNullOrEmpty(macAddress)) return macAddress;
         var result = MacAddressSource();
         if (!string.IsNullOrEmpty(result)) macAddress = result;
-        Log.Info("VQAndroidNativeHelper parsed mac address: " + result);
+        LogDeviceId("VQAndroidNativeHelper parsed mac address: " + result);
         return result;
     }
 
@@ -34,8 +34,14 @@ public static class VQAndroidNativeHelper
     public static string GetAndroidId()
     {
         var result = InstallIdSource();
-        Log.Info("VQAndroidNativeHelper parsed android id: " + result);
+        LogDeviceId("VQAndroidNativeHelper parsed android id: " + result);
         return result;
+    }
+
+    // Device ids identify a player's machine: they are for a developer's own log, never a player's.
+    private static void LogDeviceId(string line)
+    {
+        if (Application.isDevelopmentMode) Log.Info(line);
     }
 
     /// <summary>The system locale as language and region, such as en_US; read on every call.</summary>

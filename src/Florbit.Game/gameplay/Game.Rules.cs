@@ -71,6 +71,8 @@ public static partial class Game
             LevelPlayDatabase.UpdatePlayData(record);
         }
         if (highestLevelCleared < level.levelNumber) highestLevelCleared = level.levelNumber;
+        // A clear is the one result a player must never lose, whatever ends the process next.
+        Persistence.Save();
     }
 
     /// <summary>Leaves the wreck of this attempt in the scene and loads the same level again.</summary>

@@ -12,6 +12,9 @@ public sealed class HoldRecorder : Behaviour
 {
     public string path = "";
 
+    /// <summary>Told why the holds could not be written, so a run asked to record can fail with the reason.</summary>
+    [NonSerialized] public Action<string>? writeFailed;
+
     private readonly List<Hold> _holds = new();
     private int _pressedOn = -1;
     private string? _level;
@@ -71,6 +74,7 @@ public sealed class HoldRecorder : Behaviour
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("Could not write the holds to " + path + ": " + e.Message);
+            writeFailed?.Invoke("could not write the holds to " + path + ": " + e.Message);
         }
     }
 }

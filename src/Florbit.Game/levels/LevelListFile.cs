@@ -78,9 +78,19 @@ public static class LevelListFile
             catch (FormatException) { problems.Add(where + ": \"bg\" is not a colour such as #2A9D8F"); }
         }
 
-        foreach (var key in new[] { LevelDataFactory.Properties.difficulty, LevelDataFactory.Properties.minDifficulty, LevelDataFactory.Properties.camRotation })
-            if (level.TryGetValue(key, out var value) && value is not double)
-                problems.Add(where + ": \"" + key + "\" must be a number");
+        CheckNumber(level, LevelDataFactory.Properties.difficulty, 0, 5, where, problems);
+        CheckNumber(level, LevelDataFactory.Properties.minDifficulty, 0, 5, where, problems);
+        CheckNumber(level, LevelDataFactory.Properties.camRotation, -360, 360, where, problems);
+        CheckNumber(level, LevelDataFactory.Properties.length, 0, 1000, where, problems);
+    }
+
+    private static void CheckNumber(IDictionary<string, object?> level, string key, double min, double max, string where, List<string> problems)
+    {
+        if (!level.TryGetValue(key, out var value)) return;
+        if (value is not double d) problems.Add(where + ": \"" + key + "\" must be a number");
+        else if (!(d >= min && d <= max))
+            problems.Add(where + ": \"" + key + "\" must lie between " + min.ToString(CultureInfo.InvariantCulture) + " and "
+                + max.ToString(CultureInfo.InvariantCulture) + ", not " + d.ToString("R", CultureInfo.InvariantCulture));
     }
 
     private static string? RequireText(IDictionary<string, object?> level, string key, string where, List<string> problems)

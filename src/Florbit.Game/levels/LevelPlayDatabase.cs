@@ -15,7 +15,8 @@ public static class LevelPlayDatabase
 
     /// <summary>
     /// The stored record, or a new one with zero counts that is not stored until someone saves it.
-    /// A stored text that is not a JSON object gives null.
+    /// A stored text that is not a JSON object is kept aside in a file and replaced by a fresh record,
+    /// so the level goes on recording its plays, clears and stars.
     /// </summary>
     public static LevelPlayData? GetPlayData(LevelData level)
     {
@@ -23,8 +24,13 @@ public static class LevelPlayDatabase
         if (!Persistence.HasKey(key))
             return NewRecord(level);
 
-        var record = LevelPlayDataFactory.FromJSON(Persistence.GetString(key));
-        if (record == null) Log.Warning("The play record under " + key + " is not a JSON object");
+        var text = Persistence.GetString(key);
+        var record = LevelPlayDataFactory.FromJSON(text);
+        if (record != null) return record;
+        Log.Warning("The play record under " + key + " is not a JSON object; a fresh record replaces it");
+        DamagedData.KeepAside(key, key, text);
+        record = NewRecord(level);
+        UpdatePlayData(record);
         return record;
     }
 

@@ -60,6 +60,7 @@ public static class StageFile
 
         foreach (var key in file.Keys)
             if (!StageMembers.Contains(key)) problems.Add("", key, "is not a stage field (" + string.Join(", ", StageMembers) + ")");
+        CheckNumbers(file, "", "", problems);
 
         var id = file.TryGetValue("id", out var idValue) && idValue is string text && text.Length > 0 && !text.Contains(',') && !text.Contains(' ')
             ? text : null;
@@ -97,6 +98,32 @@ public static class StageFile
             throw new InvalidDataException(string.Join(Environment.NewLine, problems.All));
         }
         return root;
+    }
+
+    /// <summary>No place, size, speed or force of a stage comes near this; a bigger number is a typing slip that would overflow.</summary>
+    public const double MaxMagnitude = 1e7;
+
+    // Checked once over the whole file, so no reader of a piece, a component or the exit sees an absurd number.
+    private static void CheckNumbers(object? json, string objectPath, string field, StageFileProblems problems)
+    {
+        switch (json)
+        {
+            case double d when !(Math.Abs(d) <= MaxMagnitude):
+                problems.Add(objectPath, field, "holds " + d.ToString("R", System.Globalization.CultureInfo.InvariantCulture)
+                    + ", beyond the largest number a stage may use (" + MaxMagnitude.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + ")");
+                break;
+            case IDictionary<string, object?> members:
+                var path = members.TryGetValue("name", out var name) && name is string text
+                    ? (objectPath.Length > 0 && field.EndsWith("children", StringComparison.Ordinal) ? objectPath + "/" + text : text)
+                    : objectPath;
+                bool isObject = !ReferenceEquals(path, objectPath);
+                foreach (var (key, value) in members)
+                    CheckNumbers(value, path, isObject || field.Length == 0 ? key : field + "." + key, problems);
+                break;
+            case IList<object?> items:
+                foreach (var item in items) CheckNumbers(item, objectPath, field, problems);
+                break;
+        }
     }
 
     private static float ReadNumber(IDictionary<string, object?> file, string key, float fallback, StageFileProblems problems)

@@ -114,7 +114,7 @@ internal sealed class StageObjectBuilder
             var type = StageComponentTypes.Find(typeName);
             if (type == null)
             {
-                _problems.Add(path, typeName, "is not a component kind");
+                _problems.Add(path, typeName, "is not a component kind of stages (" + StageComponentTypes.AllowedNames + ")");
                 continue;
             }
             if (go.GetComponent(type) != null)

@@ -22,7 +22,21 @@ public sealed class AppResumeManager : Behaviour
 
     protected override void Awake() => ApiHost.current ??= AppApiHost.instance;
 
+    /// <summary>How long quitting waits for requests in flight (the round-end ping, the leave) before the process ends.</summary>
+    public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(2);
+
     protected override void Start() => OnApplicationPause(false);
+
+    /// <summary>
+    /// Quitting ends the session as going to the background does: the store is saved and the leave is
+    /// reported. Then the answers still on their way are awaited briefly and read, and what they changed is saved.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        OnApplicationPause(true);
+        HostWebRequestDriver.FinishInFlight(QuitWait);
+        Persistence.Save();
+    }
 
     protected override void OnApplicationPause(bool lostFocus)
     {

@@ -17,7 +17,14 @@ public sealed class HostWebRequestDriver : WebRequestDriver
 
     private static readonly WaitForSeconds _pollInterval = new(0.1f);
 
+    // Transfers posted and not yet delivered, so quitting can wait for them and read their answers.
+    private static readonly List<HostWebRequestDriver> _inFlight = new();
+
     private WebRequest? _webRequest;
+    private bool _outcomeTaken;
+    private bool _delivered;
+    private double _transferEnd;
+    private Task<ReadAnswer>? _reading;
 
     public HostWebRequestDriver(string url) : base(url)
     {
@@ -39,6 +46,7 @@ public sealed class HostWebRequestDriver : WebRequestDriver
 
     public override void Cancel()
     {
+        _inFlight.Remove(this);
         responseBody = null;
         readAnswer = null;
         responseCode = 0;
@@ -54,6 +62,7 @@ public sealed class HostWebRequestDriver : WebRequestDriver
         if (IsWebAddress(endpoint))
         {
             _webRequest = WebRequest.PostMultipart(endpoint, PayloadPartName, rawPostBody, MaxResponseBytes);
+            _inFlight.Add(this);
             if (verbose) Log.Info("HostWebRequestDriver -- Url: " + endpoint);
         }
         else
@@ -70,18 +79,38 @@ public sealed class HostWebRequestDriver : WebRequestDriver
         }
         while (_webRequest != null && !_webRequest.isDone && deadline > Time.realtimeSinceStartupAsDouble);
 
+        if (_delivered) yield break;
+        TakeOutcomeOnce();
+        while (_reading is { IsCompleted: false })
+        {
+            yield return null;
+            if (_delivered) yield break;
+        }
+        if (!_delivered) Deliver();
+    }
+
+    /// <summary>Takes the transfer's outcome and starts reading a received answer on a worker thread.</summary>
+    private void TakeOutcomeOnce()
+    {
+        if (_outcomeTaken) return;
+        _outcomeTaken = true;
         TakeOutcome();
-        double transferEnd = Time.realtimeSinceStartupAsDouble;
+        _transferEnd = Time.realtimeSinceStartupAsDouble;
         if (responseBody is { } body && ApiHost.current is { } host)
         {
             var key = host.XorKey;
-            var reading = Task.Run(() => AnswerReading.Read(body, key));
-            while (!reading.IsCompleted) yield return null;
-            readAnswer = reading.IsCompletedSuccessfully ? reading.Result : null;
+            _reading = Task.Run(() => AnswerReading.Read(body, key));
         }
+    }
+
+    private void Deliver()
+    {
+        _delivered = true;
+        _inFlight.Remove(this);
+        readAnswer = _reading is { IsCompletedSuccessfully: true } reading ? reading.Result : null;
         try
         {
-            triggerRequestFinishedHandler(transferEnd);
+            triggerRequestFinishedHandler(_transferEnd);
         }
         finally
         {
@@ -111,6 +140,44 @@ public sealed class HostWebRequestDriver : WebRequestDriver
         responseBody = _webRequest!.bytes;
         responseCode = 200;
     }
+
+    /// <summary>
+    /// At quit: waits up to <paramref name="limit"/> of real time for the transfers still in flight, then hands
+    /// every outcome to its caller at once, so an answer that came in time is read and a late one ends as failed.
+    /// </summary>
+    public static void FinishInFlight(TimeSpan limit)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < limit && AnyRunning()) Thread.Sleep(5);
+        // Delivering may post new requests (a forced reinstall); those are left to end with the process.
+        foreach (var driver in _inFlight.ToArray())
+        {
+            if (driver._delivered) continue;
+            driver.TakeOutcomeOnce();
+            var left = limit - clock.Elapsed;
+            try
+            {
+                driver._reading?.Wait(left > TimeSpan.Zero ? left : TimeSpan.Zero);
+            }
+            catch (AggregateException)
+            {
+                // A reading that failed leaves no answer to read; the request ends as failed.
+            }
+            driver.Deliver();
+        }
+    }
+
+    /// <summary>How many transfers are posted and not yet delivered.</summary>
+    public static int inFlightCount => _inFlight.Count;
+
+    private static bool AnyRunning()
+    {
+        foreach (var driver in _inFlight)
+            if (driver._webRequest is { isDone: false } || driver._reading is { IsCompleted: false }) return true;
+        return false;
+    }
+
+    internal static void ResetInFlight() => _inFlight.Clear();
 
     internal static bool IsWebAddress(string? url) =>
         !string.IsNullOrWhiteSpace(url)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Florbit.Engine;
 
 namespace Florbit.Game;
@@ -104,38 +103,33 @@ public class EncryptedBlobKVStore : EncryptedKVStore
 
     protected override void _saveMetaData() { }
 
+    /// <summary>
+    /// Loads every member that is text. Members of another type cannot come from this game's own writing;
+    /// they are kept aside in a file and left out, so one damaged value never costs the others.
+    /// </summary>
     private bool TryLoad(string json)
     {
         if (JsonHelper.Deserialize<OrderedDictionary<string, object?>>(json) is not { } members) return false;
-        foreach (var member in members)
-            if (member.Value is not string) return false;
+        OrderedDictionary<string, object?>? damaged = null;
         foreach (var member in members)
         {
-            _kvCache[member.Key] = (string)member.Value!;
+            if (member.Value is not string text)
+            {
+                (damaged ??= new())[member.Key] = member.Value;
+                continue;
+            }
+            _kvCache[member.Key] = text;
             ListKey(member.Key);
+        }
+        if (damaged != null)
+        {
+            DamagedData.KeepAside(BlobDataKey, string.Join(",", damaged.Keys), JsonHelper.Serialize(damaged));
+            Log.Warning("Stored values that are not text were set aside: " + string.Join(", ", damaged.Keys));
         }
         return true;
     }
 
-    /// <summary>
-    /// The next save overwrites the entry, so an entry we cannot read is copied to a file beside the
-    /// preferences first: a damaged save must never silently cost a player their progress.
-    /// </summary>
-    private void KeepUnreadableEntryAside()
-    {
-        var raw = PlayerPrefs.GetString(blobEntryName, "");
-        var folder = Path.GetDirectoryName(PlayerPrefs.FilePath)!;
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        var path = Path.Combine(folder, "unreadable-" + BlobDataKey + "-" + stamp + ".txt");
-        try
-        {
-            Directory.CreateDirectory(folder);
-            File.WriteAllText(path, blobEntryName + "=" + raw + "\n");
-            Log.Warning("Unreadable stored data was kept aside in " + path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Unreadable stored data could not be kept aside in " + path + ": " + e.Message);
-        }
-    }
+    /// <summary>The next save overwrites the entry, so an entry we cannot read is copied aside first.</summary>
+    private void KeepUnreadableEntryAside() =>
+        DamagedData.KeepAside(BlobDataKey, blobEntryName, PlayerPrefs.GetString(blobEntryName, ""));
 }

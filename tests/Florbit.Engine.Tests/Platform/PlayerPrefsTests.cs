@@ -97,6 +97,51 @@ public sealed class PlayerPrefsTests : IDisposable
     }
 
     [Fact]
+    public void ASecondDamagedFileIsKeptBesideTheFirstOneInsteadOfOverwritingIt()
+    {
+        File.WriteAllText(MainFile, "first damage");
+        PlayerPrefs.SetString("a", "1");
+        PlayerPrefs.Save();
+        File.WriteAllText(MainFile, "second damage");
+        PlayerPrefs.Reload();
+        PlayerPrefs.SetString("a", "2");
+        PlayerPrefs.Save();
+
+        Assert.Equal("first damage", File.ReadAllText(MainFile + ".bad"));
+        Assert.Equal("second damage", File.ReadAllText(MainFile + ".bad.1"));
+        PlayerPrefs.Reload();
+        Assert.Equal("2", PlayerPrefs.GetString("a"));
+    }
+
+    [Fact]
+    public void AValueThatIsNotTextKeepsTheOthersAndTheFileIsKeptAside()
+    {
+        const string written = "{\"stars\": \"5\", \"count\": 7, \"music\": \"on\"}";
+        File.WriteAllText(MainFile, written);
+
+        Assert.Equal(("5", "on"), (PlayerPrefs.GetString("stars"), PlayerPrefs.GetString("music")));
+        Assert.False(PlayerPrefs.HasKey("count"));
+        PlayerPrefs.Save();
+
+        Assert.Equal(written, File.ReadAllText(MainFile + ".bad"));
+        PlayerPrefs.Reload();
+        Assert.Equal(("5", "on"), (PlayerPrefs.GetString("stars"), PlayerPrefs.GetString("music")));
+    }
+
+    [SkippableFact]
+    public void TheSavedFileIsReadableByItsOwnerOnly()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "Unix file rights only");
+        if (OperatingSystem.IsWindows()) return;
+        File.WriteAllText(MainFile, "{}");
+        File.SetUnixFileMode(MainFile, (UnixFileMode)0b110_100_100);
+        PlayerPrefs.SetString("token", "secret");
+        PlayerPrefs.Save();
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(MainFile));
+    }
+
+    [Fact]
     public void SaveFailureIsLoggedNotThrown()
     {
         var blocker = Path.Combine(_folders.Root, "a-file");

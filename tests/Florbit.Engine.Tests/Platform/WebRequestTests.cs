@@ -88,6 +88,24 @@ public sealed class WebRequestTests
         Assert.Null(request.text);
     }
 
+    [Theory]
+    [InlineData(307)]
+    [InlineData(308)]
+    [InlineData(302)]
+    public async Task ARedirectIsAFailureAndThePayloadIsNotPostedAgainElsewhere(int status)
+    {
+        using var elsewhere = new TestHttpServer(TestHttpServer.Answer(200, [7]));
+        using var server = new TestHttpServer(async stream =>
+            await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 " + status + " Moved\r\nLocation: " + elsewhere.Url + "\r\nContent-Length: 0\r\n\r\n")));
+
+        using var request = await UntilDone(WebRequest.PostMultipart(server.Url, "payload", [1, 2, 3]));
+        await Task.Delay(200);
+
+        Assert.Equal("HTTP " + status, request.error);
+        Assert.Null(request.bytes);
+        Assert.False(elsewhere.Received.Task.IsCompleted, "the payload went to the redirect's target");
+    }
+
     [Fact]
     public async Task ServerThatNeverAnswersStaysPendingUntilDisposed()
     {

@@ -97,13 +97,32 @@ public sealed class ConfigTests : IDisposable
     }
 
     [Fact]
-    public void AValueOfAnotherTypeRaisesInsteadOfFallingThrough()
+    public void AValueOfAnotherTypeGivesTheCallersDefaultWithOneWarningPerKey()
     {
         var config = Create(new Files(Live: "defaultLocale=1\nflag=yes\nn=text\n", DefaultLive: "defaultLocale=en\nflag=true\nn=3\n"), developmentMode: false);
-        Assert.Throws<InvalidCastException>(() => config.GetString("defaultLocale", "en-us"));
-        Assert.Throws<InvalidCastException>(() => config.GetBool("flag", false));
-        Assert.Throws<InvalidCastException>(() => config.GetDouble("n", 0));
-        Assert.Throws<InvalidCastException>(() => config.GetInt("n", 0));
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal("en-us", config.GetString("defaultLocale", "en-us"));
+            Assert.False(config.GetBool("flag", false));
+            Assert.Equal(4.5, config.GetDouble("n", 4.5));
+            Assert.Equal(7, config.GetInt("n", 7));
+        }
+        var warnings = _log.Messages(LogLevel.Warning).ToList();
+        Assert.Equal(3, warnings.Count);
+        Assert.Contains("The setting \"flag\" holds the text 'yes', not a switch; the default 'False' is used", warnings);
+        Assert.Contains(warnings, w => w.StartsWith("The setting \"n\" holds the text 'text', not a number", StringComparison.Ordinal));
+        Assert.Empty(_log.Messages(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("False")]
+    [InlineData("FALSE")]
+    [InlineData("false")]
+    public void ASwitchWrittenInAnyLetterCaseIsRead(string written)
+    {
+        var config = Create(new Files(Live: "enableSound=" + written + "\n"), developmentMode: false);
+        Assert.False(config.GetBool("enableSound", true));
+        Assert.Empty(_log.Messages(LogLevel.Warning));
     }
 
     [Theory]

@@ -117,7 +117,8 @@ public sealed class LocaleTests : CoreTestBase
         ParseSection("""{"fr": {"play": "Jouez !"}}""");
 
         Assert.Equal("Jouez !", Locale.GetString("play"));
-        Assert.False(Locale.HasString("retry"));
+        // The replaced table lacks "retry": English fills it in, never a blank label.
+        Assert.Equal("Retry", Locale.GetString("retry"));
         Assert.Equal(["play", "retry"], PrefabReference.GetReference<LocaleData>("Data/Locale/en")!.localeStrings.Select(s => s.name));
     }
 
@@ -205,6 +206,31 @@ public sealed class LocaleTests : CoreTestBase
     [InlineData("""[{"fr": {}}]""")]
     public void ASectionOfTheWrongShapeIsAnInvalidCast(string json) =>
         Assert.Throws<InvalidCastException>(() => ParseSection(json));
+
+    public static TheoryData<string, string, string> BrokenTables => new()
+    {
+        { "{\"strings\": {\"play\": \"Jouer\"", "Play", "The language table Locale/fr.json is not a JSON object with \"strings\"; English is used for it" },
+        { "[]", "Play", "The language table Locale/fr.json is not a JSON object with \"strings\"; English is used for it" },
+        { "{\"strings\": [\"Jouer\"]}", "Play", "The language table Locale/fr.json: \"strings\" must be a JSON object of string names to texts; English is used for it" },
+        { "{\"strings\": {\"play\": 3, \"title\": \"Florbit FR\"}}", "Play", "The language table Locale/fr.json: the text of \"play\" must be a JSON string; English is used for it" },
+        { "{\"strings\": {\"play\": \"Jouer\"}}", "Jouer", "The language table fr lacks 2 texts; English is used for them" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenTables))]
+    public void ABrokenOrIncompleteTableShowsEnglishForWhatItLacks(string frenchFile, string play, string logged)
+    {
+        using var content = new TempContentFolder();
+        content.Write("Locale/en.json", "{\"strings\": {\"play\": \"Play\", \"retry\": \"Retry\", \"title\": \"Florbit\"}}");
+        content.Write("Locale/fr.json", frenchFile);
+        LocaleFiles.RegisterShipped();
+        StartIn("fr_FR");
+
+        Assert.Equal(play, Locale.GetString("play"));
+        Assert.Equal("Retry", Locale.GetString("retry"));
+        Assert.Contains(logged, Logged.Lines.Select(l => l.Message));
+        Assert.DoesNotContain(Logged.Messages(LogLevel.Warning), m => m.StartsWith("Missing locale string", StringComparison.Ordinal));
+    }
 
     [Fact]
     public void TheShippedEnglishTableLoadsFromItsDataFile()

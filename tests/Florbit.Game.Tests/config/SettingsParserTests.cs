@@ -6,7 +6,18 @@ public class SettingsParserTests
     {
         { "enabled=true", "enabled", true },
         { "enabled=false", "enabled", false },
-        { "enabled=True", "enabled", "True" },
+        { "enabled=True", "enabled", true },
+        { "enabled=FALSE", "enabled", false },
+        { "enabled=tRuE", "enabled", true },
+        { "enabled=yes", "enabled", "yes" },
+        { "version=1.0.2", "version", "1.0.2" },
+        { "lone=-", "lone", "-" },
+        { "n=1,000", "n", "1,000" },
+        { "ids=1,2,3", "ids", "1,2,3" },
+        { "day=2024-01-01", "day", "2024-01-01" },
+        { "n=1-2", "n", "1-2" },
+        { "n=3\u00e9", "n", "3\u00e9" },
+        { "n=" + new string('9', 400), "n", new string('9', 400) },
         { "a = 1", "a ", " 1" },
         { "  # x=1", "  # x", 1d },
         { " #apiUrl=x", " #apiUrl", "x" },
@@ -55,16 +66,18 @@ public class SettingsParserTests
     }
 
     [Theory]
-    [InlineData("ok=1\nversion=1.0.2")]
-    [InlineData("ok=1\nlone=-")]
-    [InlineData("ok=1\nn=1,000")]
-    [InlineData("n=1-2")]
-    [InlineData("n=3\u00e9")]
     [InlineData("k=1\nother=x\nk=2")]
     [InlineData("k=a\nk=a")]
-    public void ABadNumberOrARepeatedKeyFailsTheWholeText(string text)
+    public void ARepeatedKeyFailsTheWholeText(string text)
     {
         Assert.Null(SettingsParser.ParseString(text));
+    }
+
+    [Fact]
+    public void AValueThatOnlyStartsLikeANumberKeepsTheRestOfTheFile()
+    {
+        var table = SettingsParser.ParseString("apiUrl=http://127.0.0.1:9\nversion=1.2.3\ndebugApi=true\nn=2\n")!;
+        Assert.Equal(("http://127.0.0.1:9", "1.2.3", true, 2d), (table["apiUrl"], table["version"], table["debugApi"], table["n"]));
     }
 
     [Fact]

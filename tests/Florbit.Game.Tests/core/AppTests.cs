@@ -52,6 +52,25 @@ public sealed class AppTests : CoreTestBase
         Assert.Equal("Android", app.Platform);
     }
 
+    [Fact]
+    public void AfterTheUiRootIsReplacedTheNarrowWindowRuleAppliesToTheNewOne()
+    {
+        Screen.SetSize(1280, 720);
+        StartApp();
+        Assert.Same(_uiRoot, App.uiRoot);
+
+        // A restore reloads the scene: the old root goes, a new one comes.
+        EngineObject.DestroyImmediate(_uiRoot.gameObject);
+        var fresh = Create<UIRoot>("UI Root");
+        fresh.tag = GameTags.UiRoot;
+        Assert.Same(fresh, App.uiRoot);
+
+        Screen.SetSize(480, 800);
+        Host.Step();
+        Assert.Equal(1084, fresh.minimumHeight);
+        Assert.Equal(1084f, App.activeHeight);
+    }
+
     [Theory]
     [InlineData(480, 800, 1084, 1084f)]
     [InlineData(650, 960, 0, 960f)]
@@ -82,6 +101,7 @@ public sealed class AppTests : CoreTestBase
     [Fact]
     public void AnEmptyMacAddressIsAskedForAgainAndAFoundOneIsKept()
     {
+        Application.isDevelopmentMode = true;
         var answers = new Queue<string>(["", "aa:bb:cc:dd:ee:ff", "11:22:33:44:55:66"]);
         VQAndroidNativeHelper.MacAddressSource = answers.Dequeue;
 
@@ -94,6 +114,7 @@ public sealed class AppTests : CoreTestBase
     [Fact]
     public void TheInstallIdAndLocaleAreReadOnEveryCall()
     {
+        Application.isDevelopmentMode = true;
         int reads = 0;
         VQAndroidNativeHelper.InstallIdSource = () => "id" + ++reads;
         VQAndroidNativeHelper.LocaleSource = () => "pt_BR";
@@ -102,6 +123,18 @@ public sealed class AppTests : CoreTestBase
         Assert.Equal("id2", VQAndroidNativeHelper.GetAndroidId());
         Assert.Equal("pt_BR", VQAndroidNativeHelper.GetSystemLocale());
         Assert.Contains("VQAndroidNativeHelper parsed android id: id2", Logged.Messages(LogLevel.Info));
+    }
+
+    [Fact]
+    public void OutsideDevelopmentModeDeviceIdsAreNeverLogged()
+    {
+        Application.isDevelopmentMode = false;
+        VQAndroidNativeHelper.MacAddressSource = () => "aa:bb:cc:dd:ee:ff";
+        VQAndroidNativeHelper.InstallIdSource = () => "install-77";
+
+        Assert.Equal("aa:bb:cc:dd:ee:ff", VQAndroidNativeHelper.GetMacAddress());
+        Assert.Equal("install-77", VQAndroidNativeHelper.GetAndroidId());
+        Assert.DoesNotContain(Logged.Lines, l => l.Message.Contains("aa:bb:cc:dd:ee:ff") || l.Message.Contains("install-77"));
     }
 
     [Fact]

@@ -29,6 +29,22 @@ public sealed class RenderingTests : CoreTestBase
         !t.gameObject.GetComponent<SpriteRenderer>()!.enabled && !t.gameObject.GetComponent<BoxCollider2D>()!.enabled;
 
     [Fact]
+    public void NodesDestroyedWhileHiddenAreDroppedFromTheHiddenSet()
+    {
+        Rendering.Hide(_b);
+        for (int i = 0; i < 500; i++)
+        {
+            var node = Node("Dialog " + i, null);
+            Rendering.Hide(node);
+            EngineObject.DestroyImmediate(node.gameObject);
+        }
+
+        Assert.InRange(Rendering.hiddenCount, 1, 64);
+        Assert.True(Rendering.IsHidden(_b));
+        Assert.True(Rendering.IsParentHidden(_c));
+    }
+
+    [Fact]
     public void AHiddenChildStaysHiddenWhenItsParentIsShown()
     {
         Rendering.Hide(_b);

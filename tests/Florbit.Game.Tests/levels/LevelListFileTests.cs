@@ -34,6 +34,10 @@ public sealed class LevelListFileTests : CatalogueFixture
     [InlineData("[{\"levelGroup\":\"g\",\"levelNumber\":1,\"ids\":\"a\",\"rot\":\"0\",\"bg\":\"blue\"}]", "\"bg\" is not a colour")]
     [InlineData("[{\"levelGroup\":\"g\",\"levelNumber\":1,\"ids\":\"a\",\"rot\":\"0\",\"bg\":\"#000000\",\"difficulty\":\"2\"}]", "\"difficulty\" must be a number")]
     [InlineData("[{\"levelGroup\":\"g\",\"levelNumber\":1,\"ids\":\"a\",\"rot\":\"0\",\"bg\":\"#000000\"},{\"levelGroup\":\"g\",\"levelNumber\":1,\"ids\":\"b\",\"rot\":\"0\",\"bg\":\"#000000\"}]", "level 2: g:1 appears twice")]
+    [InlineData("[{\"levelGroup\":\"g\",\"levelNumber\":1,\"ids\":\"a\",\"rot\":\"0\",\"bg\":\"#000000\",\"difficulty\":-1e308}]", "\"difficulty\" must lie between 0 and 5, not -1E+308")]
+    [InlineData("[{\"levelGroup\":\"g\",\"levelNumber\":1,\"ids\":\"a\",\"rot\":\"0\",\"bg\":\"#000000\",\"minDifficulty\":1e308}]", "\"minDifficulty\" must lie between 0 and 5")]
+    [InlineData("[{\"levelGroup\":\"g\",\"levelNumber\":1,\"ids\":\"a\",\"rot\":\"0\",\"bg\":\"#000000\",\"cam\":1e30}]", "\"cam\" must lie between -360 and 360, not 1E+30")]
+    [InlineData("[{\"levelGroup\":\"g\",\"levelNumber\":1,\"ids\":\"a\",\"rot\":\"0\",\"bg\":\"#000000\",\"length\":\"long\"}]", "\"length\" must be a number")]
     public void AFaultyListNamesTheFileTheLevelAndTheMember(string json, string problem)
     {
         var error = Assert.Throws<InvalidDataException>(() => LevelListFile.Parse(json, "test.json"));

@@ -50,12 +50,22 @@ public sealed class LevelPlayDatabaseTests : CatalogueFixture
     [InlineData("[1,2]")]
     [InlineData("not json")]
     [InlineData("")]
-    public void AStoredTextThatIsNoJsonObjectGivesNoRecord(string stored)
+    public void AStoredTextThatIsNoJsonObjectIsKeptAsideAndAFreshRecordGoesOnCounting(string stored)
     {
         Persistence.SetString("level_play_data_g:2", stored);
 
-        Assert.Null(LevelPlayDatabase.GetPlayData(Level("g", 2)));
-        Assert.True(Logged.Contains(LogLevel.Warning, "The play record under level_play_data_g:2 is not a JSON object"));
+        var record = LevelPlayDatabase.GetPlayData(Level("g", 2))!;
+        Assert.Equal(("g", 2, 0, 0, 0), (record.levelGroup, record.levelNumber, record.playCount, record.playCountWhenCleared, record.starsCollected));
+        Assert.True(Logged.Contains(LogLevel.Warning, "The play record under level_play_data_g:2 is not a JSON object; a fresh record replaces it"));
+        var copy = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(PlayerPrefs.FilePath)!, "unreadable-level_play_data_g_2-*.txt"));
+        Assert.Equal("level_play_data_g:2=" + stored + "\n", File.ReadAllText(copy));
+
+        record.playCount = 3;
+        record.starsCollected = 2;
+        record.Save();
+        var again = LevelPlayDatabase.GetPlayData(Level("g", 2))!;
+        Assert.Equal((3, 2), (again.playCount, again.starsCollected));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(PlayerPrefs.FilePath)!, "unreadable-*"));
     }
 
     [Fact]

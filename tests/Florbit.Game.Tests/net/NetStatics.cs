@@ -8,6 +8,7 @@ internal static class NetStatics
         ApiHost.current = null;
         ApiHost.dataSync = null;
         DataSyncManager.Reset();
+        HostWebRequestDriver.ResetInFlight();
         PersistenceDataSyncDriver.Reset();
         UserDataManager.Reset();
         ServerTimeManager.Reset();

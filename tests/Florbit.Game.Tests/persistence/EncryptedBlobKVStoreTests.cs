@@ -183,7 +183,6 @@ public sealed class EncryptedBlobKVStoreTests : IDisposable
 
     [Theory]
     [InlineData("{abc")]
-    [InlineData("{\"a\":1}")]
     [InlineData("{\"a\":\"1\"} x")]
     public void AnEntryThatIsNoObjectOfTextsIsKeptAside(string json)
     {
@@ -195,6 +194,23 @@ public sealed class EncryptedBlobKVStoreTests : IDisposable
 
         Assert.False(store.HasData());
         AssertKeptAside(entry, "Invalid dictionary loaded from persistent BlobData");
+    }
+
+    [Fact]
+    public void MembersThatAreNotTextAreSetAsideAndTheOthersKept()
+    {
+        var valueKey = NewStore()._encryptKeyForDataKey(InnerName);
+        _log.Clear();
+        var json = "{\"Stats\":\"3\",\"PlayCount\":7,\"Flags\":[1,2],\"HighestLevelCleared\":\"4\"}";
+        PlayerPrefs.SetString(EntryName, Convert.ToBase64String(CryptoHelper.XorEncrypt(json, valueKey)));
+        var store = NewStore();
+
+        Assert.Equal(("3", "4"), (store.GetString("Stats"), store.GetString("HighestLevelCleared")));
+        Assert.False(store.HasKey("PlayCount"));
+        Assert.False(store.HasKey("Flags"));
+        var copy = Assert.Single(Directory.GetFiles(_folder.Folder, "unreadable-BlobData-*.txt"));
+        Assert.Equal("PlayCount,Flags={\"PlayCount\":7,\"Flags\":[1,2]}\n", File.ReadAllText(copy));
+        Assert.Contains("Stored values that are not text were set aside: PlayCount, Flags", _log.Messages(LogLevel.Warning));
     }
 
     private void AssertKeptAside(string entry, string warning)
