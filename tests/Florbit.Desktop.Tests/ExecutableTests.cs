@@ -63,7 +63,7 @@ public sealed class ExecutableTests : IDisposable
         string replay = Path.Combine(AppContext.BaseDirectory, "content", "replays", "production-2.replay");
         var result = Run(null, "--headless", "--data-dir", Path.Combine(_folder, "data"), "--level", "production:2", "--replay", replay);
         Assert.True(result.exitCode == 0, result.output);
-        Assert.Matches(@"(?m)^round level=production:2 result=cleared stars=[1-5] frames=\d+$", result.output);
+        Assert.Matches(@"(?m)^round level=production:2 result=cleared stars=[1-5] frames=\d+ stages=(\d+)/\1$", result.output);
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public sealed class ExecutableTests : IDisposable
     {
         var result = Run(null, "--headless", "--data-dir", Path.Combine(_folder, "data"), "--level", "production:1", "--autoplay");
         Assert.True(result.exitCode == 0, result.output);
-        Assert.Matches(@"(?m)^round level=production:1 result=cleared stars=[1-5] frames=\d+$", result.output);
+        Assert.Matches(@"(?m)^round level=production:1 result=cleared stars=[1-5] frames=\d+ stages=(\d+)/\1$", result.output);
     }
 
     [Fact]

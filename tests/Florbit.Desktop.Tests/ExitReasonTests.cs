@@ -36,13 +36,13 @@ public sealed class ExitReasonTests : IDisposable
 
     public static TheoryData<string, string, string> DamagedContent => new()
     {
-        { "stages/chicane.json", "\"at\": [520, 140]", "\"at\": [520, 140,]" },
-        { "stages/chicane.json", "\"at\": [520, 140]", "\"at\": [1e308, 140]" },
-        { "stages/chicane.json", "\"difficulty\": 2", "\"difficulty\": -1e308" },
-        { "stages/chicane.json", "\"piece\": \"magnet\", \"at\": [520, 140]", "\"components\": [{\"type\": \"HoldRecorder\", \"path\": \"/tmp/x\"}], \"at\": [520, 140]" },
+        { "stages/starting_stage.json", "\"at\": [450, -150]", "\"at\": [450, -150,]" },
+        { "stages/starting_stage.json", "\"at\": [450, -150]", "\"at\": [1e308, -150]" },
+        { "stages/starting_stage.json", "\"difficulty\": 0", "\"difficulty\": -1e308" },
+        { "stages/starting_stage.json", "\"piece\": \"boundary\", \"at\": [450, -150]", "\"components\": [{\"type\": \"HoldRecorder\", \"path\": \"/tmp/x\"}], \"at\": [450, -150]" },
         { "levels/levels.json", "\"cam\": 0", "\"cam\": 1e30" },
         { "levels/levels.json", "\"difficulty\": 1", "\"difficulty\": -1e308" },
-        { "levels/levels.json", "\"ids\": \"first_orbit,gentle_curve\"", "\"ids\": 7" },
+        { "levels/levels.json", "\"ids\": \"first_orbit\"", "\"ids\": 7" },
         { "levels/levels.json", "[", "" },
     };
 
@@ -67,12 +67,12 @@ public sealed class ExitReasonTests : IDisposable
     [InlineData("--solve")]
     public void ADamagedStageFileStopsThePilotAndTheSolverToo(string option)
     {
-        var content = ContentWith("stages/chicane.json", text => text.Replace("\"difficulty\": 2", "\"difficulty\": 1e400"));
+        var content = ContentWith("stages/starting_stage.json", text => text.Replace("\"difficulty\": 0", "\"difficulty\": 1e400"));
         var args = new List<string> { "--headless", "--data-dir", Data, "--level", "production:2", option };
         if (option == "--solve") args.Add(Path.Combine(_folder, "holds.replay"));
         var result = Run(new() { ["FLORBIT_CONTENT_DIR"] = content }, args.ToArray());
         Assert.True(result.exitCode == 2, result.output);
-        Assert.Contains("stages/chicane.json", result.output);
+        Assert.Contains("stages/starting_stage.json", result.output);
         Assert.DoesNotContain("   at ", result.output);
     }
 

@@ -10,7 +10,8 @@ public sealed class LevelListFileTests : CatalogueFixture
         Assert.NotEmpty(levels);
         Assert.All(levels, level => Assert.Equal("production", level.levelGroup));
         Assert.Equal(Enumerable.Range(1, levels.Length), levels.Select(l => l.levelNumber));
-        Assert.All(levels, level => Assert.InRange(level.length, 2, 8));
+        // The first level's own tutorial stage carries its lesson, so one stage after it is enough there.
+        Assert.All(levels, level => Assert.InRange(level.length, level.levelNumber == 1 ? 1 : 2, 8));
         Assert.Empty(Logged.Lines);
     }
 
