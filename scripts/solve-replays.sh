@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Searches a clearing replay for every built-in level (or the levels given, as GROUP:NUMBER), one level
 # after another (each search spreads its rounds over every core), and writes them to
-# content/replays/GROUP-NUMBER.replay. A level that keeps its old replay is reported.
+# content/replays/GROUP-NUMBER.replay. A level that keeps its old replay is reported. SOLVE_SECONDS bounds
+# each level's search (default 1800).
 set -uo pipefail
 cd "$(dirname "$0")/.."
 dotnet build -c Release src/Florbit.Desktop >/dev/null || exit 1
@@ -15,7 +16,7 @@ fi
 status=0
 for level in "${levels[@]}"; do
   name=${level/:/-}
-  if dotnet "$exe" --headless --data-dir "$work/$name" --level "$level" --solve "$work/$name.replay" >"$work/$name.log" 2>&1; then
+  if timeout "${SOLVE_SECONDS:-1800}" dotnet "$exe" --headless --data-dir "$work/$name" --level "$level" --solve "$work/$name.replay" >"$work/$name.log" 2>&1; then
     cp "$work/$name.replay" "content/replays/$name.replay"
     echo "$level: new replay written"
   else
