@@ -14,7 +14,7 @@ public static class CreditsDialog
         var ui = screen.gameObject.AddComponent<CreditsUI>();
         UiKit.Dim(t);
         UiKit.Card(t, "Card", 600f, 720f, 1);
-        UiKit.Text(t, "Title", "credits", UiStyle.HeadingSize, 520f, UiStyle.Ink, 4, 0f, 300f).font = UiStyle.BoldFont;
+        UiKit.Title(t, "credits", 520f, 300f);
         UiKit.Sprite(t, "Star", StandardSprites.Star, 64f, 64f, Color.white, 4, 0f, 215f);
         UiKit.Text(t, "MadeBy", "credits_made_by", UiStyle.BodySize * 1.15f, 520f, UiStyle.Ink, 4, 0f, 150f).font = UiStyle.BoldFont;
         var builtWith = UiKit.Text(t, "BuiltWith", "credits_built_with", UiStyle.SmallSize, 500f, UiStyle.InkSoft, 4, 0f, 65f, wrap: true);

@@ -15,7 +15,7 @@ public static class ForceUpgradeDialog
         UiKit.Dim(d).color = new Color(0.03f, 0.04f, 0.08f, 0.8f);
         UiKit.Card(d, "Card", 600f, 560f, 1);
         UiKit.Sprite(d, "Icon", StandardSprites.Next, 84f, 70f, UiStyle.Accent, 4, 0f, 190f).transform.Rotate(0f, 0f, 90f);
-        UiKit.Text(d, "Title", "upgrade_title", UiStyle.HeadingSize, 540f, UiStyle.Ink, 4, 0f, 110f).font = UiStyle.BoldFont;
+        UiKit.Title(d, "upgrade_title", 540f, 110f);
         var message = UiKit.Text(d, "Message", "upgrade_message", UiStyle.BodySize, 500f, UiStyle.InkSoft, 4, 0f, -10f, wrap: true);
         message.SetDimensions(500f, 140f);
         var ui = screen.gameObject.AddComponent<ForceUpgradeUI>();

@@ -19,7 +19,7 @@ public static class LanguageDialog
         UiKit.Dim(t);
         UiKit.Card(t, "Card", 600f, 820f, 1);
         UiKit.Sprite(t, "Globe", UiSprites.Globe, 52f, 52f, UiStyle.Gold, 4, 0f, 360f);
-        UiKit.Text(t, "Title", UiStrings.Language, UiStyle.HeadingSize, 520f, UiStyle.Ink, 4, 0f, 302f).font = UiStyle.BoldFont;
+        UiKit.Title(t, UiStrings.Language, 520f, 302f);
         var codes = AppLocaleCodes.All;
         var buttons = new LanguageSelectUI.LanguageButton[codes.Count];
         int rows = (codes.Count + 1) / 2;

@@ -13,7 +13,7 @@ public static class LevelGroupScreen
         var t = screen.transform;
         UiKit.Dim(t);
         UiKit.Card(t, "Card", 560f, 720f, 1);
-        UiKit.Text(t, "Title", "level_groups", UiStyle.HeadingSize, 500f, UiStyle.Ink, 4, 0f, 300f).font = UiStyle.BoldFont;
+        UiKit.Title(t, "level_groups", 500f, 300f);
         var scroll = UIFactory.AddScrollList(t, "GroupList", LevelButtonTemplates.GroupCellWidth, 440f,
             LevelButtonTemplates.GroupCellWidth, LevelButtonTemplates.GroupCellHeight, 1, UIScrollView.Movement.Vertical, out var grid);
         scroll.transform.localPosition = new System.Numerics.Vector3(0f, 10f, 0f);

@@ -17,7 +17,7 @@ public static class ReviewPromptDialog
         UiKit.Card(p, "Card", 600f, 560f, 1);
         for (int k = 0; k < 5; k++)
             UiKit.Sprite(p, "Star" + (k + 1), StandardSprites.Star, 58f, 58f, Color.white, 4, (k - 2) * 66f, 200f + (k is 1 or 3 ? 10f : k == 2 ? 16f : 0f));
-        UiKit.Text(p, "Title", "review_title", UiStyle.HeadingSize, 540f, UiStyle.Ink, 4, 0f, 110f).font = UiStyle.BoldFont;
+        UiKit.Title(p, "review_title", 540f, 110f);
         var message = UiKit.Text(p, "Message", "review_message", UiStyle.BodySize, 500f, UiStyle.InkSoft, 4, 0f, 20f, wrap: true);
         message.SetDimensions(500f, 100f);
         var ui = screen.gameObject.AddComponent<ReviewAppPromptUI>();

@@ -32,7 +32,7 @@ public static class SettingsDialog
         var d = dialog.transform;
         UiKit.Dim(d);
         UiKit.Card(d, "Card", CardWidth, 840f, 1, 0f, 0f);
-        UiKit.Text(d, "Title", "settings", UiStyle.HeadingSize, 520f, UiStyle.Ink, 4, 0f, 360f).font = UiStyle.BoldFont;
+        UiKit.Title(d, "settings", 520f, 360f);
 
         ui.musicOffWidget = Toggle(d, "Music", StandardSprites.MusicOn, "music", ui.OnToggleMusic, -130f, 215f);
         ui.sfxOffWidget = Toggle(d, "Sound", StandardSprites.SoundOn, "sound", ui.OntoggleSfx, 130f, 215f);

@@ -15,7 +15,7 @@ public static class ShareDialog
         UiKit.Dim(t);
         UiKit.Card(t, "Card", 560f, 500f, 1);
         UiKit.Sprite(t, "Icon", UiSprites.ShareIcon, 56f, 56f, UiStyle.Gold, 4, 0f, 190f);
-        UiKit.Text(t, "Title", UiStrings.ShareTitle, UiStyle.HeadingSize, 500f, UiStyle.Ink, 4, 0f, 124f).font = UiStyle.BoldFont;
+        UiKit.Title(t, UiStrings.ShareTitle, 500f, 124f);
         ui.firstButtonY = 34f;
         ui.twitterButton = UiKit.SecondButton(t, "Twitter", 440f, UiStrings.ShareTwitter, () => ui.OnShareTo(VQSocialNetworkPlatform.TWITTER)).transform;
         ui.facebookButton = UiKit.SecondButton(t, "Facebook", 440f, UiStrings.ShareFacebook, () => ui.OnShareTo(VQSocialNetworkPlatform.FACEBOOK)).transform;

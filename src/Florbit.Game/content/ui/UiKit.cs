@@ -64,6 +64,14 @@ public static class UiKit
     }
 
     /// <summary>A label showing the named string of the player's language.</summary>
+    /// <summary>A dialog's title: the heading size in bold ink, centred at <paramref name="y"/>.</summary>
+    public static UILabel Title(Transform parent, string localeKey, float width, float y)
+    {
+        var title = Text(parent, "Title", localeKey, UiStyle.HeadingSize, width, UiStyle.Ink, 4, 0f, y);
+        title.font = UiStyle.BoldFont;
+        return title;
+    }
+
     public static UILabel Text(Transform parent, string name, string localeKey, float size, float width, Color color, int depth = 5,
         float x = 0f, float y = 0f, bool wrap = false)
     {
