@@ -38,6 +38,7 @@ public static class GameStatics
         RoundClock.ResetState();
         TouchController.Reset();
         EscapeKey.Reset();
+        MenuFocus.Reset();
         TutorialController.ResetState();
         ActiveMagnetHighlight.Instance = null;
         GameCharacter.targetSpeed = 85f * 3.6f;

@@ -114,7 +114,7 @@ public sealed class GetReadyUITests : HudFixture
     {
         var frames = UIFactory.AddSprite(GetReady.pressHereUiRoot!, "Frames", null, 10f, 10f);
         var animation = frames.gameObject.AddComponent<SpriteRendererAnimation>();
-        var hand = HudStyle.Sprite(StandardSprites.Hand);
+        var hand = UiSprites.Get(StandardSprites.Hand);
         animation.frames = [hand, hand, hand, hand];
         Host.Step();
         animation.Pause();

@@ -20,7 +20,7 @@ public static class SettingsDialog
 
         // The gear answers the press itself: during play a click's press would otherwise steer the stickman
         // for as long as the button is held, before the dialog pauses the round.
-        var gear = UiKit.Button(t, "GearButton", 80f, 80f, UiStyle.Second, UiStyle.SecondEdge, null, StandardSprites.Gear, null, 20);
+        var gear = UiKit.IconButton(t, "GearButton", StandardSprites.Gear, null, depth: 20, size: UiStyle.CornerButtonSize);
         gear.onPress += ui.OnSettingsButton;
         var anchor = gear.gameObject.AddComponent<UIEdgeAnchor>();
         anchor.side = UIPivot.TopRight;
