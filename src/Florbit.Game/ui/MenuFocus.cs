@@ -53,6 +53,7 @@ public sealed class MenuFocus : Behaviour
     {
         if (roundHasTheKeys)
         {
+            if (Input.GetKeyDown(Key.Escape)) _keyboard = true;
             _focus = null;
             _armed = null;
             ShowRing(false);
@@ -127,6 +128,8 @@ public sealed class MenuFocus : Behaviour
 
     private void HandleKeys()
     {
+        // Escape pauses or closes a dialog: whoever pressed it is on the keyboard.
+        if (Input.GetKeyDown(Key.Escape)) _keyboard = true;
         bool moved = false;
         if (Input.GetKeyDown(Key.Tab)) moved = Step(Input.GetKey(Key.Shift) ? -1 : 1);
         else if (Input.GetKeyDown(Key.Right)) moved = Toward(new Vector2(1f, 0f));
