@@ -39,6 +39,7 @@ public static class GameStatics
         TouchController.Reset();
         EscapeKey.Reset();
         MenuFocus.Reset();
+        DialogHelper.Reset();
         TutorialController.ResetState();
         ActiveMagnetHighlight.Instance = null;
         GameCharacter.targetSpeed = 85f * 3.6f;

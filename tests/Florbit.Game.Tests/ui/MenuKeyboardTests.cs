@@ -89,7 +89,8 @@ public sealed class MenuKeyboardTests : ScreenFixture
         Assert.Contains("Language", seen);
         Assert.Contains("GearButton", seen);
         Assert.DoesNotContain("0001", seen);
-        Assert.All(seen, name => Assert.True(Settings.transform.Find("Dialog/" + name) != null || name == "GearButton", name));
+        var dialogButtons = Settings.dialogRoot!.GetComponentsInChildren<UIButton>().Select(b => b.name).Append("GearButton").ToList();
+        Assert.All(seen, name => Assert.Contains(name, dialogButtons));
 
         // From the music toggle, right is the sound toggle and down leads towards the credits.
         while (Focused != "Music") PressKey(Key.Tab);
