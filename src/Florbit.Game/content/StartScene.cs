@@ -96,6 +96,7 @@ public static class StartScene
         follower.followX = true;
         follower.followY = true;
         follower.followZ = false;
+        rig.AddComponent<GameCameraFraming>();
         AdsFxManagerTemplates.AddScreenFlash(rig.transform);
     }
 

@@ -127,4 +127,29 @@ public sealed class GetReadyUITests : HudFixture
         Assert.Equal(0, animation.frameIndex);
         Assert.False(animation.isPaused);
     }
+
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(720, 1280, true)]
+    [InlineData(2520, 1080, false)]
+    public void TheCountStandsAboveTheStartingCorridorsUpperWallInEitherOrientation(int width, int height, bool stacked)
+    {
+        Screen.SetSize(width, height);
+        // The shell sizes the UI root for narrow windows, as in the game.
+        Create<App>("App");
+        GetReady.Show();
+        Host.Step();
+        var placement = GetReady.GetComponent<GetReadyPlacement>()!;
+        var count = placement.count!;
+        float scale = count.localScale.X;
+        float uiHeight = Root.activeHeight;
+        float uiPerWorld = uiHeight / (2f * Camera.GameUnitsPerSize * (width > height ? 1f : 1.4f));
+
+        Assert.Equal(stacked, placement.stacked);
+        float circleFoot = count.localPosition.Y - 93f * scale;
+        float titleTop = count.localPosition.Y + (placement.title!.localPosition.Y + 45f) * scale;
+        Assert.True(circleFoot >= GetReadyPlacement.WallTop * uiPerWorld, $"circle's foot at {circleFoot:0} is on the wall");
+        Assert.True(titleTop <= uiHeight * 0.5f, $"title's top at {titleTop:0} is above the window");
+        Assert.True(count.localPosition.Y + 93f * scale <= uiHeight * 0.5f, "the circle's top is in the window");
+    }
 }

@@ -33,21 +33,19 @@ public static class HudTemplates
         return panel.gameObject;
     }
 
-    /// <summary>Where the count stands above the window's middle, in landscape and in portrait (the tutorial places it by the stage).</summary>
-    public const float CountdownY = 200f;
-
     public static GetReadyUI AddGetReady(Transform uiRoot)
     {
         var go = Screen(uiRoot, "GetReadyUI", GameTags.GetReadyUI, GetReadyDepth);
         var t = go.transform;
-        var count = UiKit.Number(t, "Countdown", 200f, UiStyle.Ink, UiStyle.CountdownSize, depth: 6, y: CountdownY);
+        // Placed above the starting corridor's upper wall for the window's shape (GetReadyPlacement).
+        var count = UiKit.Number(t, "Countdown", 200f, UiStyle.Ink, UiStyle.CountdownSize, depth: 6, y: 200f);
         UiKit.Icon(count.transform, "Disc", StandardSprites.Circle, 170f, UiStyle.Card, depth: 1);
         UiKit.Icon(count.transform, "Track", StandardSprites.Ring, 186f, UiStyle.CardEdge, depth: 2);
         var overlay = UiKit.Icon(count.transform, "Overlay", StandardSprites.Ring, 186f, UiStyle.Gold, depth: 3);
         overlay.type = UISprite.Type.Filled;
         overlay.fillDirection = UISprite.FillDirection.Radial360;
 
-        UiKit.ShadowedText(count.transform, "Title", "get_ready", UiStyle.TitleSize, 620f, UiStyle.Gold, y: 160f);
+        var title = UiKit.ShadowedText(count.transform, "Title", "get_ready", UiStyle.TitleSize, 560f, UiStyle.Gold, y: 160f);
         var barFrame = UiKit.Frame(count.transform, "BarFrame", 420f, 10f, 0f, 112f);
         var bar = UIFactory.AddSprite(barFrame.transform, "Bar", UiSprites.Get(StandardSprites.Bar), 0f, 10f, depth: 4);
         bar.color = UiStyle.Gold;
@@ -61,6 +59,10 @@ public static class HudTemplates
         ui.overlayCircle = overlay;
         ui.countdownLabel = count;
         ui.buttonStretch = stretch;
+        var placement = go.AddComponent<GetReadyPlacement>();
+        placement.count = count.transform;
+        placement.title = title.transform;
+        placement.bar = barFrame.transform;
         ui.pressHereUiRoot = AddHint(t, "PressHere", "tutorial_hold", pressed: true);
         ui.nowReleaseUiRoot = AddHint(t, "NowRelease", "tutorial_release", pressed: false);
         go.SetActive(true);
