@@ -34,6 +34,7 @@ public static class DialogHelper
         {
             if (TaggedObjects.SettingsUI is { isShowing: true, dialogRoot: { } root } && Rendering.IsShowing(root.transform)) return true;
             if (TaggedObjects.CreditsUi is { isShowing: true } || TaggedObjects.ForceUpgradeUi is { isShowing: true }) return true;
+            if (TaggedObjects.ReviewAppPromptUi is { isShowing: true }) return true;
             if (TaggedObjects.LevelGroupSelectUI is { isShowing: true }) return true;
             var language = GameObject.FindObjectOfType<LanguageSelectUI>(includeInactive: true);
             var share = GameObject.FindObjectOfType<ShareUI>(includeInactive: true);
