@@ -18,7 +18,10 @@ public sealed class GetReadyPlacement : Behaviour
     private const float TitleRise = 160f;
     private const float TitleHalfHeight = 45f;
     private const float BarRise = 112f;
-    private const float SideBySideTitleX = -300f;
+    private const float SideBySideTitleX = -330f;
+    private const float StackedTitleWidth = 560f;
+    // Its right edge stays clear of the circle's left edge.
+    private const float SideBySideTitleWidth = 2f * (-SideBySideTitleX - CircleSize * 0.5f - 18f);
     private const float StackedBarWidth = 420f;
     private const float SideBySideBarWidth = 300f;
     private const float BarHeight = 10f;
@@ -60,6 +63,7 @@ public sealed class GetReadyPlacement : Behaviour
             float middleAboveCircle = (TitleRise + TitleHalfHeight - CircleSize * 0.5f) * 0.5f;
             count.localPosition = new Vector3(0f, (bottom + top) * 0.5f - middleAboveCircle, 0f);
             if (title != null) title.localPosition = new Vector3(0f, TitleRise, 0f);
+            SetTitleWidth(StackedTitleWidth);
             if (bar != null) bar.localPosition = new Vector3(0f, BarRise, 0f);
             bar?.GetComponent<UIWidget>()?.SetDimensions(StackedBarWidth, BarHeight);
             return;
@@ -68,7 +72,16 @@ public sealed class GetReadyPlacement : Behaviour
         count.localScale = new Vector3(scale, scale, 1f);
         count.localPosition = new Vector3(-SideBySideTitleX * 0.5f * scale, (bottom + top) * 0.5f, 0f);
         if (title != null) title.localPosition = new Vector3(SideBySideTitleX, 16f, 0f);
+        SetTitleWidth(SideBySideTitleWidth);
         if (bar != null) bar.localPosition = new Vector3(SideBySideTitleX, -44f, 0f);
         bar?.GetComponent<UIWidget>()?.SetDimensions(SideBySideBarWidth, BarHeight);
+    }
+
+    // The title and its shadow share one box; a longer title is set smaller to fit it.
+    private void SetTitleWidth(float width)
+    {
+        if (title == null) return;
+        foreach (var label in title.gameObject.GetComponentsInChildren<UILabel>(includeInactive: true))
+            label.SetDimensions(width, label.height);
     }
 }

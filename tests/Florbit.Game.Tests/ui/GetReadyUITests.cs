@@ -151,5 +151,8 @@ public sealed class GetReadyUITests : HudFixture
         Assert.True(circleFoot >= GetReadyPlacement.WallTop * uiPerWorld, $"circle's foot at {circleFoot:0} is on the wall");
         Assert.True(titleTop <= uiHeight * 0.5f, $"title's top at {titleTop:0} is above the window");
         Assert.True(count.localPosition.Y + 93f * scale <= uiHeight * 0.5f, "the circle's top is in the window");
+        // Beside the circle, a long title is set smaller inside its box rather than running into the circle.
+        var titleBox = placement.title.GetComponent<UILabel>()!;
+        if (!stacked) Assert.True(placement.title.localPosition.X + titleBox.width * 0.5f < -93f, "the title's box reaches the circle");
     }
 }

@@ -13,15 +13,15 @@ public static class CreditsDialog
         var t = screen.transform;
         var ui = screen.gameObject.AddComponent<CreditsUI>();
         UiKit.Dim(t);
-        UiKit.Card(t, "Card", 600f, 720f, 1);
-        UiKit.Title(t, "credits", 520f, 300f);
-        UiKit.Sprite(t, "Star", StandardSprites.Star, 64f, 64f, Color.white, 4, 0f, 215f);
-        UiKit.Text(t, "MadeBy", "credits_made_by", UiStyle.BodySize * 1.15f, 520f, UiStyle.Ink, 4, 0f, 150f).font = UiStyle.BoldFont;
-        var builtWith = UiKit.Text(t, "BuiltWith", "credits_built_with", UiStyle.SmallSize, 500f, UiStyle.InkSoft, 4, 0f, 65f, wrap: true);
+        UiKit.Card(t, "Card", 600f, 640f, 1);
+        UiKit.Title(t, "credits", 520f, 262f);
+        UiKit.Sprite(t, "Star", StandardSprites.Star, 64f, 64f, Color.white, 4, 0f, 182f);
+        UiKit.Text(t, "MadeBy", "credits_made_by", UiStyle.BodySize * 1.15f, 520f, UiStyle.Ink, 4, 0f, 120f).font = UiStyle.BoldFont;
+        var builtWith = UiKit.Text(t, "BuiltWith", "credits_built_with", UiStyle.SmallSize, 500f, UiStyle.InkSoft, 4, 0f, 38f, wrap: true);
         builtWith.SetDimensions(500f, 110f);
-        UiKit.SecondButton(t, "Music", 280f, "credits_music", ui.OnMusicPressed, -148f, -70f, StandardSprites.MusicOn);
-        UiKit.SecondButton(t, "Icons", 280f, "credits_icons", ui.OnIconsPressed, 148f, -70f, StandardSprites.Levels);
-        UiKit.AccentButton(t, "Ok", 300f, "ok", ui.OnOkPressed, 0f, -260f, StandardSprites.Check);
+        UiKit.SecondButton(t, "Music", 280f, "credits_music", ui.OnMusicPressed, -148f, -92f, StandardSprites.MusicOn);
+        UiKit.SecondButton(t, "Icons", 280f, "credits_icons", ui.OnIconsPressed, 148f, -92f, StandardSprites.Levels);
+        UiKit.AccentButton(t, "Ok", 300f, "ok", ui.OnOkPressed, 0f, -222f, StandardSprites.Check);
         return UiKit.Activate(ui);
     }
 }
