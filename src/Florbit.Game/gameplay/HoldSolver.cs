@@ -101,7 +101,7 @@ public sealed class HoldSolver
         return MostForgiven(_goodClears) ?? _bestClear;
     }
 
-    // Good clears found (all wanted stars, half their timing variants too); the search goes on a little to find a few,
+    // Good clears found (all wanted stars); the search goes on a little to find a few,
     // and the one whose timing variants clear most often is taken.
     private const int Alternatives = 4;
     private const int AlternativesBudget = 4000;
@@ -273,7 +273,7 @@ public sealed class HoldSolver
             if (score.cleared)
             {
                 // A clear ends the round: there is no way on from it. It is kept when it is good or beats the best so far.
-                bool good = score.limbs >= wantedStars && robust[i] >= JitterVariants / 2;
+                bool good = score.limbs >= wantedStars;
                 if ((good || IsBetterClear(score.limbs, robust[i])) && Verified(nexts[i].holds) is { } cleared)
                 {
                     if (IsBetterClear(score.limbs, robust[i])) (_bestClear, _bestStars, _bestRobust) = (cleared, score.limbs, robust[i]);
@@ -288,7 +288,7 @@ public sealed class HoldSolver
                 continue;
             }
             options.Add((score, nexts[i].holds, nexts[i].cursor));
-            ranks[nexts[i].holds] = score.value + robust[i] * RobustWeight / JitterVariants;
+            ranks[nexts[i].holds] = score.value + robust[i] * RobustWeight / JitterVariants - nexts[i].cursor * TimeWeight;
         }
         options.Sort((a, b) => ranks[b.holds].CompareTo(ranks[a.holds]));
         if (options.Count > 0)
@@ -301,7 +301,9 @@ public sealed class HoldSolver
     }
 
     // Progress worth a way on whose timing variants all survive, in units of distance to the exit.
-    private const double RobustWeight = 3600;
+    private const double RobustWeight = 2400;
+    // Progress lost per frame a way on takes: circling safely for ever is not a way on.
+    private const double TimeWeight = 1;
     // Ways on per step whose timing variants are played (the most advanced alive ones), and variants each.
     private const int RobustCandidates = 48;
     private const int JitterVariants = 12;
