@@ -102,7 +102,7 @@ internal static partial class GameBench
     }
 
     /// <summary>The level whose shipped replay runs longest.</summary>
-    private static (LevelName level, HoldRecording? recording) LongestLevel()
+    internal static (LevelName level, HoldRecording? recording) LongestLevel()
     {
         (LevelName, HoldRecording?) best = (default, null);
         int longest = -1;

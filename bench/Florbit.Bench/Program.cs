@@ -12,6 +12,7 @@ public static class Program
         ["ui"] = _ => UiBench.Run(),
         ["game"] = GameBench.Run,
         ["net"] = NetBench.Run,
+        ["window"] = WindowBench.Run,
     };
 
     public static int Main(string[] args)

@@ -142,7 +142,7 @@ internal sealed partial class Session(CommandLineOptions options)
 
     private int RunWindowed()
     {
-        using var host = new RaylibHost();
+        using var host = new RaylibHost { multisampling = ChosenMultisampling() };
         if (_holds != null)
         {
             host.inputFilter = WindowedInput;
@@ -169,6 +169,17 @@ internal sealed partial class Session(CommandLineOptions options)
         _frameLoopRunning = true;
         host.Run(options.frames ?? 0);
         return 0;
+    }
+
+    /// <summary>The environment variable that overrides the window's multisampling: auto (the default), on or off.</summary>
+    public const string MultisamplingVariable = "FLORBIT_MULTISAMPLING";
+
+    private static Multisampling ChosenMultisampling()
+    {
+        var text = Environment.GetEnvironmentVariable(MultisamplingVariable);
+        if (string.IsNullOrEmpty(text)) return Multisampling.Auto;
+        return GlRenderer.ParseSetting(text)
+            ?? throw new UsageException($"{MultisamplingVariable} must be auto, on or off, not '{text}'");
     }
 
     private bool _screenshotRequested;

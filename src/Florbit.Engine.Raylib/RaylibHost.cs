@@ -83,11 +83,7 @@ public sealed class RaylibHost : IDisposable
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException(NoDisplay);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No vsync: a swap that waits for the screen would hold back the event polls between frames.
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        RL.InitWindow(initialWidth, initialHeight, title);
-        if (!RL.IsWindowReady())
-            throw new InvalidOperationException(NoDisplay);
+        OpenWindow();
         _open = true;
         // Escape is the game's back key, not a way out of the program.
         RL.SetExitKey(KeyboardKey.Null);
@@ -107,6 +103,44 @@ public sealed class RaylibHost : IDisposable
         _labelCache.evicted += _forgetText;
         Log.Info($"Window opened at {Screen.width}x{Screen.height}");
         opened?.Invoke();
+    }
+
+    /// <summary>Whether to draw with 4x multisampling; by default on for a GPU and off for a CPU rasteriser.</summary>
+    public Multisampling multisampling { get; set; } = Multisampling.Auto;
+
+    /// <summary>The GL renderer the window draws with, once open (null if the GL library would not say).</summary>
+    public string? glRenderer { get; private set; }
+
+    /// <summary>True once the window was opened with multisampling.</summary>
+    public bool multisampled { get; private set; }
+
+    // No vsync: a swap that waits for the screen would hold back the event polls between frames. The multisampling
+    // hint must come before the window exists, and the renderer is known only after: left to choose, the window
+    // opens hidden without it, and opens again with it if the renderer turns out to be a GPU.
+    private void OpenWindow()
+    {
+        bool decide = multisampling == Multisampling.Auto;
+        InitWindow(multisampling == Multisampling.On, hidden: decide);
+        glRenderer = GlRenderer.Current();
+        if (decide && !GlRenderer.IsSoftware(glRenderer) && glRenderer != null)
+        {
+            RL.CloseWindow();
+            InitWindow(multisample: true, hidden: false);
+        }
+        else if (decide) RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        Log.Info($"GL renderer {glRenderer ?? "unknown"}, multisampling {(multisampled ? "on" : "off")}");
+    }
+
+    private void InitWindow(bool multisample, bool hidden)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(initialWidth, initialHeight, title);
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException(NoDisplay);
+        multisampled = multisample;
     }
 
     /// <summary>Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> (0: no limit) have run.</summary>
