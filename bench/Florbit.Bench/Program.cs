@@ -13,6 +13,7 @@ public static class Program
         ["game"] = GameBench.Run,
         ["net"] = NetBench.Run,
         ["window"] = WindowBench.Run,
+        ["process"] = ProcessBench.Run,
     };
 
     public static int Main(string[] args)

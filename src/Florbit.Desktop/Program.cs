@@ -131,6 +131,7 @@ internal sealed partial class Session(CommandLineOptions options)
         {
             if (host.framesRun + 1 == options.frames) RequestScreenshot();
             host.Step();
+            if (host.framesRun == 1) MarkFirstFrame();
             trace?.Sample();
         }
         trace?.Save(options.trace!);
@@ -164,11 +165,25 @@ internal sealed partial class Session(CommandLineOptions options)
         {
             if (frame == options.frames) RequestScreenshot();
         };
+        host.framePresented = frame =>
+        {
+            if (frame == 1) MarkFirstFrame();
+        };
         // Closed early or run without a frame limit: the screenshot is of one more frame at the end.
         host.wantsFinalFrame = RequestScreenshot;
         _frameLoopRunning = true;
         host.Run(options.frames ?? 0);
         return 0;
+    }
+
+    /// <summary>Set to 1, the game prints "first frame" on its output once its first frame is out: the start-up benchmark waits for it.</summary>
+    public const string FirstFrameMarkVariable = "FLORBIT_MARK_FIRST_FRAME";
+
+    private static void MarkFirstFrame()
+    {
+        if (Environment.GetEnvironmentVariable(FirstFrameMarkVariable) != "1") return;
+        Console.Out.WriteLine("first frame");
+        Console.Out.Flush();
     }
 
     /// <summary>The environment variable that overrides the window's multisampling: auto (the default), on or off.</summary>

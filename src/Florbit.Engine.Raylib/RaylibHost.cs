@@ -37,6 +37,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Raised after the quit callbacks, before the window closes: the place to close the audio device.</summary>
     public event Action? closing;
 
+    /// <summary>Called once a frame has been presented, with its number (1 for the first).</summary>
+    public Action<int>? framePresented { get; set; }
+
     /// <summary>Called at the start of each frame with its number (1 for the first), before input is read.</summary>
     public Action<int>? beforeFrame { get; set; }
 
@@ -187,6 +190,7 @@ public sealed class RaylibHost : IDisposable
             device.EndFrame();
         }
         framesRun++;
+        framePresented?.Invoke(framesRun);
     }
 
     // The frame ended with raylib's own poll; until the next one is due, poll again about every millisecond.
