@@ -101,7 +101,7 @@ public sealed class HoldSolver
         return MostForgiven(_goodClears) ?? _bestClear;
     }
 
-    // Good clears found (all wanted stars, the nudged variants too); the search goes on a little to find a few,
+    // Good clears found (all wanted stars, half their timing variants too); the search goes on a little to find a few,
     // and the one whose timing variants clear most often is taken.
     private const int Alternatives = 4;
     private const int AlternativesBudget = 4000;
@@ -273,11 +273,11 @@ public sealed class HoldSolver
             if (score.cleared)
             {
                 // A clear ends the round: there is no way on from it. It is kept when it is good or beats the best so far.
-                bool good = score.limbs >= wantedStars && robust[i] >= JitterVariants - 1;
+                bool good = score.limbs >= wantedStars && robust[i] >= JitterVariants / 2;
                 if ((good || IsBetterClear(score.limbs, robust[i])) && Verified(nexts[i].holds) is { } cleared)
                 {
                     if (IsBetterClear(score.limbs, robust[i])) (_bestClear, _bestStars, _bestRobust) = (cleared, score.limbs, robust[i]);
-                    report?.Invoke($"{evaluations} rounds: cleared with {score.limbs} stars, {robust[i]} of {JitterVariants} nudged variants too");
+                    report?.Invoke($"{evaluations} rounds: cleared with {score.limbs} stars, {robust[i]} of {JitterVariants} timing variants too");
                     if (good)
                     {
                         if (_goodClears.Count == 0) _firstGoodClearAt = evaluations;
@@ -288,7 +288,7 @@ public sealed class HoldSolver
                 continue;
             }
             options.Add((score, nexts[i].holds, nexts[i].cursor));
-            ranks[nexts[i].holds] = score.value + robust[i] * RobustWeight;
+            ranks[nexts[i].holds] = score.value + robust[i] * RobustWeight / JitterVariants;
         }
         options.Sort((a, b) => ranks[b.holds].CompareTo(ranks[a.holds]));
         if (options.Count > 0)
@@ -300,48 +300,46 @@ public sealed class HoldSolver
         return (null, options);
     }
 
-    // Progress worth one nudged variant that survives, in units of distance to the exit.
-    private const double RobustWeight = 400;
-    private const int JitterVariants = 4;
-    private const int Nudge = 5;
+    // Progress worth a way on whose timing variants all survive, in units of distance to the exit.
+    private const double RobustWeight = 3600;
+    // Ways on per step whose timing variants are played (the most advanced alive ones), and variants each.
+    private const int RobustCandidates = 48;
+    private const int JitterVariants = 12;
     private int _bestRobust;
+    private int _step;
 
     private bool IsBetterClear(int stars, int robust) => stars > _bestStars || (stars == _bestStars && robust > _bestRobust);
 
     /// <summary>
-    /// For each candidate that ends alive, how many of its variants with the newest hold pressed and let go a few
-    /// frames early or late get as far alive (or clear): holds whose timing a person can hit rank higher.
+    /// For the most advanced candidates that end alive, how many of their timing variants (every press and release
+    /// so far moved by up to ±6 frames, as a person would) are still alive at the same horizon, or clear. A way on
+    /// that only one exact timing survives ranks below one that forgives, however far it got; candidates not played
+    /// score zero.
     /// </summary>
     private int[] Robustness(List<(IReadOnlyList<Hold> holds, int horizon)> candidates, IReadOnlyList<SolverScore> scores)
     {
         var robust = new int[candidates.Count];
+        var order = new List<int>();
+        for (int i = 0; i < candidates.Count; i++)
+            if ((scores[i].alive || scores[i].cleared) && candidates[i].holds.Count > 0) order.Add(i);
+        order.Sort((a, b) => scores[b].value.CompareTo(scores[a].value));
+        if (order.Count > RobustCandidates) order.RemoveRange(RobustCandidates, order.Count - RobustCandidates);
+        var random = new Random(9000 + _step++);
         var variants = new List<(IReadOnlyList<Hold> holds, int horizon)>();
         var owners = new List<int>();
-        for (int i = 0; i < candidates.Count; i++)
+        foreach (int i in order)
         {
-            var holds = candidates[i].holds;
-            if (!scores[i].alive || holds.Count == 0) continue;
-            var last = holds[^1];
-            int earliest = holds.Count > 1 ? holds[^2].release + 1 : 1;
-            foreach (var (dp, dr) in new[] { (-Nudge, -Nudge), (Nudge, Nudge), (-Nudge, Nudge), (Nudge, -Nudge) })
+            var recording = new HoldRecording(candidates[i].holds, _level.ToString());
+            for (int v = 0; v < JitterVariants; v++)
             {
-                var nudged = new Hold(Math.Max(earliest, last.press + dp), last.release + dr);
-                if (nudged.release <= nudged.press) nudged = nudged with { release = nudged.press + 1 };
-                var variant = new List<Hold>(holds.Count);
-                for (int h = 0; h < holds.Count - 1; h++) variant.Add(holds[h]);
-                variant.Add(nudged);
-                variants.Add((variant, candidates[i].horizon));
+                variants.Add((PlaytestRounds.Jittered(recording, random).holds, candidates[i].horizon));
                 owners.Add(i);
             }
         }
         var results = _evaluator.EvaluateAll(variants);
         evaluations += results.Count;
         for (int v = 0; v < results.Count; v++)
-        {
-            var nominal = scores[owners[v]];
-            var r = results[v];
-            if (r.cleared || (r.alive && r.exits >= nominal.exits)) robust[owners[v]]++;
-        }
+            if (results[v].cleared || results[v].alive) robust[owners[v]]++;
         return robust;
     }
 
