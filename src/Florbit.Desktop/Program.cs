@@ -141,9 +141,26 @@ internal sealed partial class Session(CommandLineOptions options)
         return RoundUnfinished(host.framesRun) ? 1 : 0;
     }
 
-    private int RunWindowed()
+    /// <summary>
+    /// Runs the game in a window. <paramref name="build"/>, when given, builds the game on a worker thread while
+    /// the window and its GL context open, which touches nothing of the engine; the frames start once both are done.
+    /// </summary>
+    private int RunWindowed(Action? build = null)
     {
         using var host = new RaylibHost { multisampling = ChosenMultisampling() };
+        var building = build == null ? null : Task.Run(build);
+        try
+        {
+            host.OpenWindow();
+        }
+        catch (InvalidOperationException e)
+        {
+            // A build that failed (a bad level, say) is the reason to report, as it was before any window.
+            building?.GetAwaiter().GetResult();
+            Log.Error(e.Message);
+            return 1;
+        }
+        building?.GetAwaiter().GetResult();
         if (_holds != null)
         {
             host.inputFilter = WindowedInput;

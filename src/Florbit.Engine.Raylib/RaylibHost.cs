@@ -18,7 +18,7 @@ public sealed class RaylibHost : IDisposable
     private RenderPipeline? _pipeline;
     // Text images the caches drop free their textures at once; anything else unused goes after a few seconds.
     private TextCache? _labelCache;
-    private bool _open;
+    private bool _open, _windowOpen;
     private readonly WindowPauseTracker _pause = new();
     private double _frameStartedAt = -1, _nextFrameAt;
     private (int width, int height, Vector2 position) _windowed;
@@ -81,13 +81,9 @@ public sealed class RaylibHost : IDisposable
     public void Open()
     {
         if (_open) return;
-        // raylib crashes instead of failing when GLFW finds no display, so look before asking it.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException(NoDisplay);
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         OpenWindow();
         _open = true;
+        Log.Info($"GL renderer {glRenderer ?? "unknown"}, multisampling {(multisampled ? "on" : "off")}");
         // Escape is the game's back key, not a way out of the program.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 240);
@@ -117,10 +113,26 @@ public sealed class RaylibHost : IDisposable
     /// <summary>True once the window was opened with multisampling.</summary>
     public bool multisampled { get; private set; }
 
+    /// <summary>
+    /// Opens the native window and its GL context without touching the engine, so the game can be built on
+    /// another thread meanwhile; <see cref="Open"/> then joins it to the engine. Throws when there is no display.
+    /// </summary>
+    public void OpenWindow()
+    {
+        if (_windowOpen) return;
+        // raylib crashes instead of failing when GLFW finds no display, so look before asking it.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException(NoDisplay);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        OpenNativeWindow();
+        _windowOpen = true;
+    }
+
     // No vsync: a swap that waits for the screen would hold back the event polls between frames. The multisampling
     // hint must come before the window exists, and the renderer is known only after: left to choose, the window
     // opens hidden without it, and opens again with it if the renderer turns out to be a GPU.
-    private void OpenWindow()
+    private void OpenNativeWindow()
     {
         bool decide = multisampling == Multisampling.Auto;
         InitWindow(multisampling == Multisampling.On, hidden: decide);
@@ -131,7 +143,6 @@ public sealed class RaylibHost : IDisposable
             InitWindow(multisample: true, hidden: false);
         }
         else if (decide) RL.ClearWindowState(ConfigFlags.HiddenWindow);
-        Log.Info($"GL renderer {glRenderer ?? "unknown"}, multisampling {(multisampled ? "on" : "off")}");
     }
 
     private void InitWindow(bool multisample, bool hidden)
@@ -255,12 +266,15 @@ public sealed class RaylibHost : IDisposable
 
     public void Dispose()
     {
-        if (!_open) return;
-        TextMesh.cache.evicted -= _forgetText;
-        if (_labelCache != null) _labelCache.evicted -= _forgetText;
-        device.Dispose();
-        Time.SetRealClock(null);
+        if (!_windowOpen) return;
+        if (_open)
+        {
+            TextMesh.cache.evicted -= _forgetText;
+            if (_labelCache != null) _labelCache.evicted -= _forgetText;
+            device.Dispose();
+            Time.SetRealClock(null);
+        }
         RL.CloseWindow();
-        _open = false;
+        _open = _windowOpen = false;
     }
 }
