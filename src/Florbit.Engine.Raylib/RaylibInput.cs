@@ -16,6 +16,7 @@ internal sealed class RaylibInput
         (Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter),
         (Key.F11, KeyboardKey.F11), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
         (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Back, KeyboardKey.Backspace),
+        (Key.Tab, KeyboardKey.Tab), (Key.Shift, KeyboardKey.LeftShift),
     };
 
     private readonly HoldEdges _button = new();

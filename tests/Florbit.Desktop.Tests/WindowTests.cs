@@ -72,6 +72,40 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void The_keyboard_alone_starts_a_level_leaves_it_for_the_level_select_and_starts_one_again()
+    {
+        var missing = VirtualScreen.Missing();
+        Skip.If(missing != null, missing);
+        using var screen = VirtualScreen.Start(640, 360);
+        string data = Data("keys");
+        var game = screen.StartGame(data);
+        Assert.True(VirtualScreen.Until(() => VirtualScreen.Log(data).Contains("showing level select"), TimeSpan.FromSeconds(60)),
+            VirtualScreen.Log(data));
+        Thread.Sleep(800);
+        int Started() => Regex.Matches(VirtualScreen.Log(data), "Tracked event: " + "mt2lok").Count;
+
+        // Tab shows the focus on the next level to play, Enter starts it.
+        screen.XDoTool("key", "Tab");
+        Thread.Sleep(200);
+        screen.XDoTool("key", "Return");
+        Assert.True(VirtualScreen.Until(() => Started() == 1, TimeSpan.FromSeconds(20)), VirtualScreen.Log(data));
+        Thread.Sleep(1500);
+        // Escape pauses, the focus lands on Resume; right to the level select, Space takes it.
+        screen.XDoTool("key", "Escape");
+        Thread.Sleep(400);
+        screen.XDoTool("key", "Right");
+        Thread.Sleep(200);
+        screen.XDoTool("key", "space");
+        Thread.Sleep(1000);
+        // Back on the level select the ring is already on the next level to play.
+        screen.XDoTool("key", "Return");
+        bool again = VirtualScreen.Until(() => Started() == 2, TimeSpan.FromSeconds(20));
+        screen.Interrupt(game);
+
+        Assert.True(again, VirtualScreen.Log(data));
+    }
+
+    [SkippableFact]
     public void A_portrait_monitor_gets_a_portrait_window_and_leaving_full_screen_restores_the_window()
     {
         var missing = VirtualScreen.Missing();

@@ -65,7 +65,7 @@ public static class Input
     }
 }
 
-public enum Key { Space, Escape, Enter, F11, Left, Right, Up, Down, Back }
+public enum Key { Space, Escape, Enter, F11, Left, Right, Up, Down, Back, Tab, Shift }
 
 /// <summary>What the host read from the devices this frame.</summary>
 public struct InputState

@@ -1,12 +1,14 @@
 namespace Florbit.Engine;
 
-/// <summary>The 32 named layers; objects carry a layer index, cameras and physics filter by mask.</summary>
+/// <summary>
+/// The 32 named layers; objects carry a layer index, cameras and physics filter by mask. Only the built-in
+/// layers have names here: a game names its own with <see cref="Define"/>.
+/// </summary>
 public static class Layers
 {
     public const int Default = 0;
     public const int IgnoreRaycast = 2;
     public const int UI = 5;
-    public const int StickManHead = 8;
 
     private static readonly string[] _names = new string[32];
 
@@ -20,7 +22,6 @@ public static class Layers
         _names[IgnoreRaycast] = "Ignore Raycast";
         _names[4] = "Water";
         _names[UI] = "UI";
-        _names[StickManHead] = "StickManHead";
     }
 
     public static void Define(int index, string name)

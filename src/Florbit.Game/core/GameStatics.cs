@@ -38,6 +38,8 @@ public static class GameStatics
         RoundClock.ResetState();
         TouchController.Reset();
         EscapeKey.Reset();
+        MenuFocus.Reset();
+        DialogHelper.Reset();
         TutorialController.ResetState();
         ActiveMagnetHighlight.Instance = null;
         GameCharacter.targetSpeed = 85f * 3.6f;

@@ -11,11 +11,11 @@ namespace Florbit.Game;
 public class GameCharacter : Behaviour
 {
     public const string StickManReference = "Game/StickMan";
-    public const string StickManLayerName = "StickManHead";
+    public const string StickManLayerName = GameLayers.StickManHeadName;
 
     /// <summary>The layer of the figure's limbs: they pass through each other and through every figure's head.</summary>
-    public const string StickManLimbLayerName = "StickManLimb";
-    public const int StickManLimbLayer = 9;
+    public const string StickManLimbLayerName = GameLayers.StickManLimbName;
+    public const int StickManLimbLayer = GameLayers.StickManLimb;
 
     /// <summary>Largest change of the velocity per physics step while bringing the speed back.</summary>
     public const float SpeedCorrectionPerStep = 10f;
@@ -86,7 +86,7 @@ public class GameCharacter : Behaviour
         }
         var stickMan = PrefabReference.GetInstance<StickManController>(StickManReference, root.transform);
         if (stickMan == null) return null;
-        stickMan.gameObject.layer = Layers.NameToLayer(StickManLayerName);
+        stickMan.gameObject.layer = GameLayers.StickManHead;
         return stickMan;
     }
 
@@ -178,11 +178,11 @@ public class GameCharacter : Behaviour
     /// </summary>
     public static void EnsureFigureLayers()
     {
-        if (Layers.NameToLayer(StickManLimbLayerName) < 0) Layers.Define(StickManLimbLayer, StickManLimbLayerName);
-        int head = Layers.NameToLayer(StickManLayerName);
+        GameLayers.Register();
+        const int head = GameLayers.StickManHead;
         if (!Physics2D.GetIgnoreLayerCollision(StickManLimbLayer, StickManLimbLayer))
             Physics2D.IgnoreLayerCollision(StickManLimbLayer, StickManLimbLayer);
-        if (head >= 0 && !Physics2D.GetIgnoreLayerCollision(StickManLimbLayer, head))
+        if (!Physics2D.GetIgnoreLayerCollision(StickManLimbLayer, head))
             Physics2D.IgnoreLayerCollision(StickManLimbLayer, head);
     }
 

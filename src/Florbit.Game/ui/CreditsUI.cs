@@ -5,7 +5,7 @@ namespace Florbit.Game;
 /// <summary>The credits: who made the game, what it is built on, and two links; reached from the settings.</summary>
 public sealed class CreditsUI : Behaviour
 {
-    protected override void Awake() => Hide();
+    protected override void Awake() => Rendering.Hide(transform);
 
     public bool isShowing => !Rendering.IsHidden(transform);
 
@@ -16,11 +16,16 @@ public sealed class CreditsUI : Behaviour
 
     public void Show()
     {
-        TaggedObjects.PauseUi?.Hide();
+        // The pause card steps aside with whatever else the dialog opens over.
+        DialogHelper.CoverScreensBelow();
         Rendering.Show(transform);
     }
 
-    public void Hide() => Rendering.Hide(transform);
+    public void Hide()
+    {
+        Rendering.Hide(transform);
+        DialogHelper.UncoverScreensBelow();
+    }
 
     public void OnOkPressed()
     {

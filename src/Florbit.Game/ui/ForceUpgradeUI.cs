@@ -26,6 +26,7 @@ public sealed class ForceUpgradeUI : Behaviour, IForceUpgradeDialog
         if (dialogRoot == null) return;
         dialogRoot.SetActive(true);
         Rendering.Show(dialogRoot.transform);
+        DialogHelper.CoverScreensBelow();
     }
 
     public void OnUpgradeClick()

@@ -20,7 +20,7 @@ public sealed class LanguageSelectUI : Behaviour
         public UIWidget? tick;
     }
 
-    protected override void Awake() => Hide();
+    protected override void Awake() => Rendering.Hide(transform);
 
     public bool isShowing => !Rendering.IsHidden(transform);
 
@@ -34,9 +34,14 @@ public sealed class LanguageSelectUI : Behaviour
         // Showing switches every widget below on, the ticks too: the one in use is picked after.
         Rendering.Show(transform);
         Refresh();
+        DialogHelper.CoverScreensBelow();
     }
 
-    public void Hide() => Rendering.Hide(transform);
+    public void Hide()
+    {
+        Rendering.Hide(transform);
+        DialogHelper.UncoverScreensBelow();
+    }
 
     /// <summary>Names every language in its own table and font (a table the server replaced included), and ticks the one in use.</summary>
     public void Refresh()

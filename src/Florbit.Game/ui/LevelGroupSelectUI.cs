@@ -9,15 +9,20 @@ public sealed class LevelGroupSelectUI : Behaviour
 
     public UIGrid? levelGroupsList;
 
-    protected override void Awake() => Hide();
+    protected override void Awake() => Rendering.Hide(transform);
 
     public void Show()
     {
         Refresh();
         Rendering.Show(transform, true);
+        DialogHelper.CoverScreensBelow();
     }
 
-    public void Hide() => Rendering.Hide(transform);
+    public void Hide()
+    {
+        Rendering.Hide(transform);
+        DialogHelper.UncoverScreensBelow();
+    }
 
     public bool isShowing => !Rendering.IsHidden(transform);
 

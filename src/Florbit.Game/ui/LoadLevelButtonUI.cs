@@ -6,7 +6,8 @@ namespace Florbit.Game;
 
 /// <summary>
 /// One level on the level-select screen: locked, open, or cleared with its stars. Letting go on an open
-/// level starts it, unless the finger moved first (the player was scrolling the list).
+/// level starts it, unless the finger moved first (the player was scrolling the list); letting go on a
+/// locked one says so.
 /// </summary>
 public sealed class LoadLevelButtonUI : Behaviour, IUIPressHandler, IUIDragHandler
 {
@@ -33,6 +34,9 @@ public sealed class LoadLevelButtonUI : Behaviour, IUIPressHandler, IUIDragHandl
         if (levelData == null) return;
         var record = LevelPlayDatabase.GetPlayData(levelData);
         gameObject.name = levelData.levelNumber.ToString("D4", CultureInfo.InvariantCulture);
+        // The keyboard starts on the next level to play.
+        if (GetComponent<Focusable>() is { } focusable)
+            focusable.priority = !isUnlocked ? 0 : (record?.playCountWhenCleared ?? 0) < 1 ? 3 : 1;
         if (!isUnlocked)
         {
             SetShown(unlockedNotClearedRoot, false);
@@ -74,8 +78,9 @@ public sealed class LoadLevelButtonUI : Behaviour, IUIPressHandler, IUIDragHandl
             dragged = false;
             return;
         }
-        if (!isUnlocked || dragged) return;
-        StartLevel();
+        if (dragged) return;
+        if (isUnlocked) StartLevel();
+        else GetComponent<LockedLevelFeedback>()?.Play();
     }
 
     public void OnDrag(Vector2 delta) => dragged = true;

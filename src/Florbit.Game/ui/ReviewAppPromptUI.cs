@@ -82,6 +82,7 @@ public sealed class ReviewAppPromptUI : Behaviour
     {
         if (!EngineObject.Exists(this)) return;
         Rendering.Show(transform);
+        DialogHelper.CoverScreensBelow();
         if (uiElementOffsetRoot == null) return;
         Rendering.FadeIn(uiElementOffsetRoot.transform, FadeTime, true);
         uiElementOffsetRoot.transform.localPosition = originalPosition - new Vector3(0f, SlideDistance, 0f);
@@ -91,6 +92,7 @@ public sealed class ReviewAppPromptUI : Behaviour
     public void Hide()
     {
         Rendering.Hide(transform);
+        DialogHelper.UncoverScreensBelow();
         ClosedCallback?.Invoke();
     }
 

@@ -34,7 +34,6 @@ public sealed class SettingsUI : Behaviour
     public void Show()
     {
         isShowing = true;
-        if (TaggedObjects.LevelSelectUI is { isShowing: true } levelSelect) Rendering.Hide(levelSelect.transform);
         if (Game.isGameOver)
         {
             // Only a screen that was up comes back: after a clear the game-over screen was never shown.
@@ -44,6 +43,8 @@ public sealed class SettingsUI : Behaviour
         }
         else if (StageLoadingManager.currentLevel != null) Game.Pause();
         AudioManager.StopAllInstances(SoundAssets.MagnetPull);
+        // The level list and the pause card step aside; they come back when the dialog closes.
+        DialogHelper.CoverScreensBelow();
         if (dialogRoot != null) Rendering.Show(dialogRoot.transform);
         Refresh();
     }
@@ -55,13 +56,14 @@ public sealed class SettingsUI : Behaviour
         if (levelGroupControlsRoot == null) return;
         if (App.developmentMode) Rendering.Show(levelGroupControlsRoot.transform);
         else Rendering.Hide(levelGroupControlsRoot.transform);
+        dialogRoot?.GetComponent<SettingsLayout>()?.Apply(App.developmentMode);
     }
 
     public void Hide()
     {
         isShowing = false;
         if (dialogRoot != null) Rendering.Hide(dialogRoot.transform);
-        if (TaggedObjects.LevelSelectUI is { isShowing: true } levelSelect) Rendering.Show(levelSelect.transform);
+        DialogHelper.UncoverScreensBelow();
     }
 
     public void OnSettingsButton()

@@ -17,7 +17,7 @@ public sealed class ShareUI : Behaviour
     /// <summary>Where the first offered network's button goes; the others follow below it.</summary>
     public float firstButtonY;
 
-    protected override void Awake() => Hide();
+    protected override void Awake() => Rendering.Hide(transform);
 
     public bool isShowing => !Rendering.IsHidden(transform);
 
@@ -40,9 +40,14 @@ public sealed class ShareUI : Behaviour
             y -= ButtonStep;
         }
         Rendering.Show(transform);
+        DialogHelper.CoverScreensBelow();
     }
 
-    public void Hide() => Rendering.Hide(transform);
+    public void Hide()
+    {
+        Rendering.Hide(transform);
+        DialogHelper.UncoverScreensBelow();
+    }
 
     private Transform? ButtonOf(VQSocialNetworkPlatform platform) =>
         platform == VQSocialNetworkPlatform.TWITTER ? twitterButton : facebookButton;

@@ -182,7 +182,8 @@ public sealed class StickManTests : RoundFixture
 
         Assert.False(EngineObject.Exists(first));
         Assert.Same(stickMan, TaggedObjects.StickMan);
-        Assert.Equal(Layers.NameToLayer("StickManHead"), stickMan.gameObject.layer);
+        Assert.Equal(GameLayers.StickManHead, Layers.NameToLayer("StickManHead"));
+        Assert.Equal(GameLayers.StickManHead, stickMan.gameObject.layer);
         Assert.Equal(new Vector3(300f, -40f, 0f), stickMan.transform.position);
         var pointing = stickMan.PointedDirection;
         Assert.Equal(0f, pointing.X, 3);

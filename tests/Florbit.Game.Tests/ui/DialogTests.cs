@@ -33,9 +33,11 @@ public sealed class DialogTests : ScreenFixture
         PlayLevelOne();
         Click(Settings.GearIcon!.transform);
         Assert.Equal(0f, Time.timeScale);
-        Assert.True(TaggedObjects.PauseUi!.isShowing);
+        Assert.False(TouchController.IsEnabled());
+        // The pause card steps aside for the dialog, as every screen beneath a dialog does.
+        Assert.False(TaggedObjects.PauseUi!.isShowing);
 
-        Click(Find(DialogRoot, "Ok"));
+        Click(Find(DialogRoot, "Body/Footer/Ok"));
         Assert.False(Settings.isShowing);
         Assert.Equal(0f, Time.timeScale);
         Assert.True(TaggedObjects.PauseUi.isShowing);
@@ -81,10 +83,10 @@ public sealed class DialogTests : ScreenFixture
     {
         StartGame();
         Settings.Show();
-        Click(Find(DialogRoot, "Music"));
+        Click(Find(DialogRoot, "Body/Music"));
         Assert.True(Settings.musicOffWidget!.enabled);
         Assert.False(Settings.sfxOffWidget!.enabled);
-        Click(Find(DialogRoot, "Sound"));
+        Click(Find(DialogRoot, "Body/Sound"));
 
         TempDataFolder.NewProcess();
         Assert.False(GameOptions.MusicEnabled);
@@ -102,6 +104,76 @@ public sealed class DialogTests : ScreenFixture
         StartGame();
         Settings.Show();
         Assert.Equal(shown, Showing(Settings.levelGroupControlsRoot!.transform));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheSettingsCardLeavesNoGapWhereTheDeveloperRowIsLeftOut(bool development)
+    {
+        Application.isDevelopmentMode = development;
+        StartGame();
+        Settings.Show();
+        var card = Find(DialogRoot, "Body/Card").GetComponent<UISprite>()!;
+        float Y(string path) => TaggedObjects.UiRoot!.InverseTransformPoint(Find(DialogRoot, path).position).Y;
+
+        // The card stays centred, and from the language row to OK there is one row's spacing either way.
+        Assert.Equal(0f, TaggedObjects.UiRoot!.InverseTransformPoint(card.transform.position).Y, 1);
+        float languageToOk = Y("Body/Language") - Y("Body/Footer/Ok");
+        Assert.InRange(languageToOk, development ? 240f : 90f, development ? 300f : 150f);
+        Assert.InRange(card.height, development ? 840f : 690f, development ? 840f : 690f);
+        float top = card.height * 0.5f, bottom = -top;
+        Assert.InRange(Y("Body/Title"), 0f, top);
+        Assert.InRange(Y("Body/Footer/Version"), bottom, 0f);
+    }
+
+    [Fact]
+    public void EveryDialogOverTheLevelSelectStandsOnItsVeilAndBringsTheListBack()
+    {
+        Application.isDevelopmentMode = true;
+        StartGame();
+        var levels = LevelSelect.transform;
+        Settings.Show();
+        Assert.False(Showing(levels));
+
+        Settings.OnCreditsButton();
+        Assert.True(TaggedObjects.CreditsUi!.isShowing);
+        Assert.False(Showing(levels));
+        TaggedObjects.CreditsUi.OnOkPressed();
+        Assert.False(Showing(levels));
+
+        Settings.OnLanguageButton();
+        var language = GameObject.FindObjectOfType<LanguageSelectUI>(includeInactive: true)!;
+        Assert.True(language.isShowing);
+        Assert.False(Showing(levels));
+        language.Hide();
+        Assert.True(Showing(levels));
+
+        Settings.Show();
+        Settings.OnChangeLevelGroup();
+        Assert.True(TaggedObjects.LevelGroupSelectUI!.isShowing);
+        Assert.False(Showing(levels));
+        TaggedObjects.LevelGroupSelectUI.OnBack();
+        Assert.True(Showing(levels));
+    }
+
+    [Fact]
+    public void CreditsOverAPausedRoundPutThePauseCardBackWhenTheSettingsClose()
+    {
+        StartGame();
+        PlayLevelOne();
+        Game.Pause();
+        Settings.Show();
+        Settings.OnCreditsButton();
+        Assert.False(TaggedObjects.PauseUi!.isShowing);
+
+        TaggedObjects.CreditsUi!.OnOkPressed();
+        Assert.True(Settings.isShowing);
+        Assert.False(TaggedObjects.PauseUi.isShowing);
+        Settings.OnOkButton();
+
+        Assert.True(TaggedObjects.PauseUi.isShowing);
+        Assert.Equal(0f, Time.timeScale);
     }
 
     [Fact]

@@ -114,7 +114,7 @@ public sealed class GetReadyUITests : HudFixture
     {
         var frames = UIFactory.AddSprite(GetReady.pressHereUiRoot!, "Frames", null, 10f, 10f);
         var animation = frames.gameObject.AddComponent<SpriteRendererAnimation>();
-        var hand = HudStyle.Sprite(StandardSprites.Hand);
+        var hand = UiSprites.Get(StandardSprites.Hand);
         animation.frames = [hand, hand, hand, hand];
         Host.Step();
         animation.Pause();
@@ -126,5 +126,33 @@ public sealed class GetReadyUITests : HudFixture
         GetReady.ShowPressHere();
         Assert.Equal(0, animation.frameIndex);
         Assert.False(animation.isPaused);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(720, 1280, true)]
+    [InlineData(2520, 1080, false)]
+    public void TheCountStandsAboveTheStartingCorridorsUpperWallInEitherOrientation(int width, int height, bool stacked)
+    {
+        Screen.SetSize(width, height);
+        // The shell sizes the UI root for narrow windows, as in the game.
+        Create<App>("App");
+        GetReady.Show();
+        Host.Step();
+        var placement = GetReady.GetComponent<GetReadyPlacement>()!;
+        var count = placement.count!;
+        float scale = count.localScale.X;
+        float uiHeight = Root.activeHeight;
+        float uiPerWorld = uiHeight / (2f * Camera.GameUnitsPerSize * (width > height ? 1f : 1.4f));
+
+        Assert.Equal(stacked, placement.stacked);
+        float circleFoot = count.localPosition.Y - 93f * scale;
+        float titleTop = count.localPosition.Y + (placement.title!.localPosition.Y + 45f) * scale;
+        Assert.True(circleFoot >= GetReadyPlacement.WallTop * uiPerWorld, $"circle's foot at {circleFoot:0} is on the wall");
+        Assert.True(titleTop <= uiHeight * 0.5f, $"title's top at {titleTop:0} is above the window");
+        Assert.True(count.localPosition.Y + 93f * scale <= uiHeight * 0.5f, "the circle's top is in the window");
+        // Beside the circle, a long title is set smaller inside its box rather than running into the circle.
+        var titleBox = placement.title.GetComponent<UILabel>()!;
+        if (!stacked) Assert.True(placement.title.localPosition.X + titleBox.width * 0.5f < -93f, "the title's box reaches the circle");
     }
 }

@@ -17,9 +17,9 @@ public sealed class HudTextTests : HudFixture
         new GameObject("Locale").AddComponent<Locale>();
 
         Assert.Equal("Game Over", Caption(GameOver, "Title/Caption"));
-        Assert.Equal("Retry", Caption(GameOver, "ScoreAndRetryPanel/Retry/Caption"));
+        Assert.Equal("Retry", Caption(GameOver, "ScoreAndRetryPanel/Retry/Face/Label"));
         Assert.Equal("Level Cleared!", Caption(LevelCleared, "Title/Caption"));
-        Assert.Equal("Resume", Caption(Pause, "Card/Resume/Caption"));
+        Assert.Equal("Resume", Caption(Pause, "Card/Resume/Face/Label"));
         Assert.Equal("Get Ready!", Caption(GetReady, "Countdown/Title"));
     }
 

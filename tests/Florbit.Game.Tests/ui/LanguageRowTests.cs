@@ -16,9 +16,9 @@ public sealed class LanguageRowTests : ScreenFixture
         StartGame();
         Settings.Show();
         Host.Step();
-        Assert.Equal("English", TextAt(DialogRoot, "Language/Face/Label"));
+        Assert.Equal("English", TextAt(DialogRoot, "Body/Language/Face/Label"));
 
-        Click(Find(DialogRoot, "Language"));
+        Click(Find(DialogRoot, "Body/Language"));
         Assert.True(Languages.isShowing);
         Assert.False(Settings.isShowing);
         var german = Find(Languages.transform, "Language de");
@@ -30,8 +30,8 @@ public sealed class LanguageRowTests : ScreenFixture
 
         Assert.False(Languages.isShowing);
         Assert.True(Settings.isShowing);
-        Assert.Equal("Einstellungen", TextAt(DialogRoot, "Title"));
-        Assert.Equal("Deutsch", TextAt(DialogRoot, "Language/Face/Label"));
+        Assert.Equal("Einstellungen", TextAt(DialogRoot, "Body/Title"));
+        Assert.Equal("Deutsch", TextAt(DialogRoot, "Body/Language/Face/Label"));
         Assert.Equal("Levelgruppe:\n \"" + Game.currentLevelGroup + "\"", LevelSelect.levelGroupLabel!.text);
         Assert.Equal(AppLocaleCodes.German, App.ChosenLanguage);
         Assert.Equal("Spiel vorbei", TextAt(TaggedObjects.GameOverUI!.transform, "Title/Caption"));

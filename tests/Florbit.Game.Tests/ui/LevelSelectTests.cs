@@ -101,6 +101,31 @@ public sealed class LevelSelectTests : ScreenFixture
     }
 
     [Fact]
+    public void A_click_on_a_locked_level_shakes_it_and_says_locked_for_a_moment()
+    {
+        Levels(("production", 5));
+        StartGame();
+        var locked = Buttons()[2];
+        var feedback = locked.GetComponent<LockedLevelFeedback>()!;
+        var note = feedback.label!;
+        Assert.False(note.activeSelf);
+
+        Click(locked.transform);
+        Host.RunSeconds(0.1f);
+
+        Assert.True(feedback.isPlaying);
+        Assert.True(note.activeInHierarchy);
+        Assert.Equal("Locked", note.GetComponentInChildren<UILabel>()!.text);
+        Assert.NotEqual(0f, feedback.face!.localPosition.X);
+        Assert.Null(StageLoadingManager.currentLevel);
+
+        Host.RunSeconds(LockedLevelFeedback.LabelSeconds);
+        Assert.False(feedback.isPlaying);
+        Assert.False(note.activeSelf);
+        Assert.Equal(0f, feedback.face.localPosition.X);
+    }
+
+    [Fact]
     public void EveryShowRebuildsTheListAndAddsAnotherBackground()
     {
         Levels(("production", 4));

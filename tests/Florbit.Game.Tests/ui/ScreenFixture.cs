@@ -30,7 +30,8 @@ public abstract class ScreenFixture : CatalogueFixture
         };
         Host.input = _ =>
         {
-            var state = new InputState { pointer = _pointer, primaryButton = _held, keysPressed = _keys, scroll = _wheel };
+            // A key tap goes down and comes up within the frame, as a quick press does in the window.
+            var state = new InputState { pointer = _pointer, primaryButton = _held, keysPressed = _keys, keysReleased = _keys, scroll = _wheel };
             _keys = null;
             _wheel = 0f;
             return state;
@@ -113,6 +114,14 @@ public abstract class ScreenFixture : CatalogueFixture
         Host.Step();
     }
 
+    /// <summary>Moves the pointer over an object without pressing.</summary>
+    protected void Hover(Transform target)
+    {
+        _pointer = PixelOf(target.position);
+        Host.Step();
+    }
+
+    /// <summary>Taps a key: down and up again within one frame.</summary>
     protected void PressKey(Key key)
     {
         _keys = [key];

@@ -42,9 +42,23 @@ public sealed class ScreenshotTests : ScreenFixture
         Application.isDevelopmentMode = true;
         MenuWithProgress();
         Capture("level-select");
+        // A click on a locked level, then the keyboard's focus moved on to the next level to play.
+        Click(Buttons()[8].transform);
+        Host.RunSeconds(0.2f);
+        PressKey(Key.Left);
+        PressKey(Key.Left);
+        Capture("level-select-keyboard");
+        // The mouse moves away from the buttons: the ring goes until the keys are used again.
+        Hover(Find(LevelSelect.transform, "Header"));
+        Host.RunSeconds(1.5f);
         Settings.Show();
         Host.Step();
         Capture("settings");
+        Application.isDevelopmentMode = false;
+        Settings.Refresh();
+        Capture("settings-release");
+        Application.isDevelopmentMode = true;
+        Settings.Refresh();
         Settings.OnCreditsButton();
         Capture("credits");
         TaggedObjects.CreditsUi!.Hide();

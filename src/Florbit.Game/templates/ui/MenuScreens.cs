@@ -32,6 +32,21 @@ public static class MenuScreens
         CreditsDialog.Build(uiRoot);
         ReviewPromptDialog.Build(uiRoot);
         ForceUpgradeDialog.Build(uiRoot);
+        BuildMenuFocus(uiRoot);
         MenuBackgroundContent.Build();
+    }
+
+    /// <summary>Above every screen and advert: the ring goes wherever the focused button is.</summary>
+    public const int FocusDepth = 90;
+
+    public static MenuFocus BuildMenuFocus(Transform uiRoot)
+    {
+        var panel = UIFactory.AddPanel(uiRoot, "MenuFocus", FocusDepth);
+        var ring = UiKit.Sprite(panel.transform, "Ring", UiSprites.FocusRing, 100f, 100f, UiStyle.Focus, 0);
+        panel.gameObject.SetActive(false);
+        var focus = panel.gameObject.AddComponent<MenuFocus>();
+        focus.ring = ring;
+        panel.gameObject.SetActive(true);
+        return focus;
     }
 }

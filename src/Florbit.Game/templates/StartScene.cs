@@ -14,7 +14,7 @@ public static class StartScene
     public const string SceneName = "Start";
 
     /// <summary>The game camera's sorting layer mask: everything but the UI.</summary>
-    private const int GameLayers = Layers.Everything & ~(1 << Layers.UI);
+    private const int WorldLayers = Layers.Everything & ~(1 << Layers.UI);
 
     /// <summary>Registers the templates and the scene; <see cref="SceneManager.LoadSceneNow"/> builds it.</summary>
     public static void Register()
@@ -25,6 +25,8 @@ public static class StartScene
 
     public static void RegisterTemplates()
     {
+        // Stage files and templates may name the game's layers, so they are named first.
+        GameLayers.Register();
         DataTemplates.Register();
         SoundAssets.Register();
         FxTemplates.Register();
@@ -86,7 +88,7 @@ public static class StartScene
         camera.unitsPerSize = Camera.GameUnitsPerSize;
         camera.orthographicSize = GameCameraZoom.orthoSizeLandscape;
         camera.backgroundColor = Color.black;
-        camera.cullingMask = GameLayers;
+        camera.cullingMask = WorldLayers;
         rig.AddComponent<GameCameraZoom>();
         rig.AddComponent<GameCameraBackground>();
         var follower = rig.AddComponent<FollowTarget>();
@@ -94,6 +96,7 @@ public static class StartScene
         follower.followX = true;
         follower.followY = true;
         follower.followZ = false;
+        rig.AddComponent<GameCameraFraming>();
         AdsFxManagerTemplates.AddScreenFlash(rig.transform);
     }
 

@@ -15,7 +15,7 @@ public static class LowerButtonBar
     {
         var bar = UIFactory.AddPanel(uiRoot, "LowerButtons", Depth);
         // On the press, like the gear: the round pauses before the press can count as a hold.
-        var pause = UiKit.Button(bar.transform, "PauseButton", 80f, 80f, UiStyle.Second, UiStyle.SecondEdge, null, StandardSprites.Pause, null, 10);
+        var pause = UiKit.IconButton(bar.transform, "PauseButton", StandardSprites.Pause, null, size: UiStyle.CornerButtonSize);
         pause.onPress += Game.Pause;
         var anchor = pause.gameObject.AddComponent<UIEdgeAnchor>();
         anchor.side = UIPivot.BottomLeft;

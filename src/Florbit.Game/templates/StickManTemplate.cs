@@ -56,7 +56,7 @@ public static class StickManTemplate
         GameCharacter.EnsureFigureLayers();
         var root = GameObject.CreateTemplate(RootName);
         root.tag = GameTags.Projectile;
-        root.layer = Layers.NameToLayer(GameCharacter.StickManLayerName);
+        root.layer = GameLayers.StickManHead;
         var head = root.AddComponent<Rigidbody2D>();
         ConfigureBody(head, HeadMass);
         head.angularDrag = 0.1f;

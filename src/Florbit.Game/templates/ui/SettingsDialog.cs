@@ -11,6 +11,9 @@ public static class SettingsDialog
 {
     public const int Depth = 30;
     private const float CardWidth = 600f;
+    private const float CardHeight = 840f;
+    /// <summary>What the card loses in a release build, where the developer row is left out.</summary>
+    private const float DeveloperRowHeight = 150f;
 
     public static SettingsUI Build(Transform uiRoot)
     {
@@ -20,7 +23,7 @@ public static class SettingsDialog
 
         // The gear answers the press itself: during play a click's press would otherwise steer the stickman
         // for as long as the button is held, before the dialog pauses the round.
-        var gear = UiKit.Button(t, "GearButton", 80f, 80f, UiStyle.Second, UiStyle.SecondEdge, null, StandardSprites.Gear, null, 20);
+        var gear = UiKit.IconButton(t, "GearButton", StandardSprites.Gear, null, depth: 20, size: UiStyle.CornerButtonSize);
         gear.onPress += ui.OnSettingsButton;
         var anchor = gear.gameObject.AddComponent<UIEdgeAnchor>();
         anchor.side = UIPivot.TopRight;
@@ -29,9 +32,10 @@ public static class SettingsDialog
 
         var dialog = UiKit.Node(t, "Dialog");
         ui.dialogRoot = dialog;
-        var d = dialog.transform;
-        UiKit.Dim(d);
-        UiKit.Card(d, "Card", CardWidth, 840f, 1, 0f, 0f);
+        UiKit.Dim(dialog.transform);
+        // Everything but the veil moves as one, so the card stays centred whether the developer row shows.
+        var d = UiKit.Node(dialog.transform, "Body").transform;
+        var card = UiKit.Card(d, "Card", CardWidth, CardHeight, 1, 0f, 0f);
         UiKit.Title(d, "settings", 520f, 360f);
 
         ui.musicOffWidget = Toggle(d, "Music", StandardSprites.MusicOn, "music", ui.OnToggleMusic, -130f, 215f);
@@ -52,11 +56,20 @@ public static class SettingsDialog
         UiKit.Button(dt, "ResetProgress", small, 64f, UiStyle.Danger, UiStyle.DangerEdge, "reset_progress", null, ui.OnResetProgress, 10, 0f, -22f);
         UiKit.Button(dt, "UnlockAll", small, 64f, UiStyle.Danger, UiStyle.DangerEdge, "unlock_all", null, ui.OnUnlockAll, 10, 182f, -22f);
         foreach (var label in developer.GetComponentsInChildren<UILabel>(includeInactive: true))
-            if (label.name == "Label") label.fontSize = UiStyle.SmallSize * 0.92f;
+            if (label.name == "Label") label.fontSize = UiStyle.SmallSize;
 
-        UiKit.AccentButton(d, "Ok", 300f, "ok", ui.OnOkButton, 0f, -310f, StandardSprites.Check);
-        var version = UiKit.Label(d, "Version", "", UiStyle.SmallSize * 0.85f, 300f, UiStyle.InkSoft, 4, 0f, -385f);
+        var footer = UiKit.Node(d, "Footer").transform;
+        UiKit.AccentButton(footer, "Ok", 300f, "ok", ui.OnOkButton, 0f, -310f, StandardSprites.Check);
+        var version = UiKit.Label(footer, "Version", "", UiStyle.SmallSize, 300f, UiStyle.InkSoft, 4, 0f, -382f);
         version.gameObject.AddComponent<AppVersionLabel>();
+
+        var layout = dialog.AddComponent<SettingsLayout>();
+        layout.body = d;
+        layout.card = card;
+        layout.footer = footer;
+        layout.developerRow = developer.transform;
+        layout.fullHeight = CardHeight;
+        layout.rowHeight = DeveloperRowHeight;
         return UiKit.Activate(ui);
     }
 

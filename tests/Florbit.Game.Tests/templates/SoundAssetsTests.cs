@@ -23,6 +23,7 @@ public sealed class SoundAssetsTests : IDisposable
     [InlineData("bleep", false)]
     [InlineData("star_collected", false)]
     [InlineData("screenshot", false)]
+    [InlineData("locked", false)]
     public void Every_named_effect_plays_as_a_sound_effect_without_clipping(string name, bool loops)
     {
         var handle = AudioManager.Play(name);

@@ -37,20 +37,18 @@ public static class HudTemplates
     {
         var go = Screen(uiRoot, "GetReadyUI", GameTags.GetReadyUI, GetReadyDepth);
         var t = go.transform;
-        var count = HudStyle.AddNumber(t, "Countdown", 110f, 200f, HudStyle.Text, depth: 6);
-        // Above the middle, where the camera keeps the stickman, so he stays in sight during the count.
-        count.transform.localPosition = new Vector3(0f, 200f, 0f);
-        HudStyle.AddIcon(count.transform, "Disc", StandardSprites.Circle, 170f, HudStyle.Card, depth: 1);
-        HudStyle.AddIcon(count.transform, "Track", StandardSprites.Ring, 186f, HudStyle.CardEdge, depth: 2);
-        var overlay = HudStyle.AddIcon(count.transform, "Overlay", StandardSprites.Ring, 186f, HudStyle.Gold, depth: 3);
+        // Placed above the starting corridor's upper wall for the window's shape (GetReadyPlacement).
+        var count = UiKit.Number(t, "Countdown", 200f, UiStyle.Ink, UiStyle.CountdownSize, depth: 6, y: 200f);
+        UiKit.Icon(count.transform, "Disc", StandardSprites.Circle, 170f, UiStyle.Card, depth: 1);
+        UiKit.Icon(count.transform, "Track", StandardSprites.Ring, 186f, UiStyle.CardEdge, depth: 2);
+        var overlay = UiKit.Icon(count.transform, "Overlay", StandardSprites.Ring, 186f, UiStyle.Gold, depth: 3);
         overlay.type = UISprite.Type.Filled;
         overlay.fillDirection = UISprite.FillDirection.Radial360;
 
-        var title = HudStyle.AddShadowedText(count.transform, "Title", "get_ready", HudStyle.TitleSize, 620f, HudStyle.Gold);
-        title.transform.localPosition = new Vector3(0f, 160f, 0f);
-        var barFrame = HudStyle.AddFrame(count.transform, "BarFrame", 420f, 10f, 0f, 112f);
-        var bar = UIFactory.AddSprite(barFrame.transform, "Bar", HudStyle.Sprite(StandardSprites.Bar), 0f, 10f, depth: 4);
-        bar.color = HudStyle.Gold;
+        var title = UiKit.ShadowedText(count.transform, "Title", "get_ready", UiStyle.TitleSize, 560f, UiStyle.Gold, y: 160f);
+        var barFrame = UiKit.Frame(count.transform, "BarFrame", 420f, 10f, 0f, 112f);
+        var bar = UIFactory.AddSprite(barFrame.transform, "Bar", UiSprites.Get(StandardSprites.Bar), 0f, 10f, depth: 4);
+        bar.color = UiStyle.Gold;
         var stretch = bar.gameObject.AddComponent<UIStretch>();
         stretch.container = barFrame;
         stretch.relativeSize = new Vector2(0f, 1f);
@@ -61,6 +59,10 @@ public static class HudTemplates
         ui.overlayCircle = overlay;
         ui.countdownLabel = count;
         ui.buttonStretch = stretch;
+        var placement = go.AddComponent<GetReadyPlacement>();
+        placement.count = count.transform;
+        placement.title = title.transform;
+        placement.bar = barFrame.transform;
         ui.pressHereUiRoot = AddHint(t, "PressHere", "tutorial_hold", pressed: true);
         ui.nowReleaseUiRoot = AddHint(t, "NowRelease", "tutorial_release", pressed: false);
         go.SetActive(true);
@@ -71,33 +73,31 @@ public static class HudTemplates
     private static Transform AddHint(Transform parent, string name, string localeKey, bool pressed)
     {
         // Low in the window, so the card leaves the stickman and the magnets near him in sight.
-        var root = UIFactory.AddChild(parent, name, 0f, -190f).transform;
-        var card = UIFactory.AddSprite(root, "Card", HudStyle.Sprite(HudStyle.PillSprite), 620f, 120f, depth: 1);
-        card.color = HudStyle.Card.WithAlpha(0.9f);
-        var text = HudStyle.AddText(root, "Text", localeKey, HudStyle.BodySize, 580f, HudStyle.Text);
-        text.wrap = true;
+        var root = UiKit.Node(parent, name, 0f, -190f).transform;
+        UiKit.Sprite(root, "Card", UiSprites.Pill, 620f, 120f, UiStyle.Card.WithAlpha(0.9f), 1);
+        var text = UiKit.Text(root, "Text", localeKey, UiStyle.BodySize, 580f, UiStyle.Ink, wrap: true, bold: true);
         text.SetDimensions(580f, 110f);
-        var hand = HudStyle.AddIcon(root, "Hand", StandardSprites.Hand, 120f, Color.white, depth: 3);
-        hand.transform.localPosition = new Vector3(0f, -175f, 0f);
+        var hand = UiKit.Icon(root, "Hand", StandardSprites.Hand, 120f, Color.white, depth: 3, y: -175f);
         if (pressed) hand.gameObject.AddComponent<FingerBounce>().endOffset = new Vector3(0f, 26f, 0f);
         else hand.alpha = 0.75f;
         // The ripple sits at the fingertip: spreading while the finger presses, and after it has let go.
-        var ripple = UIFactory.AddSprite(root, "Ripple", HudStyle.RippleFrames()[0], 110f, 110f, depth: 2);
+        var ripple = UIFactory.AddSprite(root, "Ripple", UiSprites.RippleFrames()[0], 110f, 110f, depth: 2);
         ripple.transform.localPosition = hand.transform.localPosition + new Vector3(-8f, 52f, 0f);
         var animation = ripple.gameObject.AddComponent<SpriteRendererAnimation>();
-        animation.frames = HudStyle.RippleFrames();
+        animation.frames = UiSprites.RippleFrames();
         animation.framerate = 14;
         return root;
     }
 
+    private const float EndButtonHeight = 140f;
+
     public static GameOverUI AddGameOver(Transform uiRoot)
     {
         var go = Screen(uiRoot, "GameOverUI", GameTags.GameOverUIPanel, EndScreenDepth);
-        var title = AddTitle(go.transform, "game_over", HudStyle.Coral, 150f);
-        var panel = HudStyle.AddCard(go.transform, "ScoreAndRetryPanel", 560f, 190f);
-        panel.transform.localPosition = new Vector3(0f, -90f, 0f);
-        var retry = HudStyle.AddButton(panel.transform, "Retry", StandardSprites.Retry, "retry", true, 250f, 140f, -130f);
-        var levels = HudStyle.AddButton(panel.transform, "LevelSelect", StandardSprites.Levels, "levels", false, 250f, 140f, 130f);
+        var title = UiKit.TitleRibbon(go.transform, "game_over", 620f, 150f, UiStyle.Danger);
+        var panel = UiKit.Card(go.transform, "ScoreAndRetryPanel", 580f, 200f, y: -90f);
+        var retry = UiKit.AccentButton(panel.transform, "Retry", 250f, "retry", null, -134f, 4f, StandardSprites.Retry, height: EndButtonHeight);
+        var levels = UiKit.SecondButton(panel.transform, "LevelSelect", 250f, "levels", null, 134f, 4f, StandardSprites.Levels, height: EndButtonHeight);
 
         go.SetActive(false);
         var ui = go.AddComponent<GameOverUI>();
@@ -112,13 +112,12 @@ public static class HudTemplates
     public static LevelClearedUI AddLevelCleared(Transform uiRoot)
     {
         var go = Screen(uiRoot, "LevelClearedUI", GameTags.LevelClearedUI, EndScreenDepth);
-        var title = AddTitle(go.transform, "level_cleared", HudStyle.Gold, 240f);
+        var title = UiKit.TitleRibbon(go.transform, "level_cleared", 620f, 240f, UiStyle.Gold);
         AddStarRow(go.transform, 50f);
-        var panel = HudStyle.AddCard(go.transform, "ButtonPanel", 620f, 180f);
-        panel.transform.localPosition = new Vector3(0f, -170f, 0f);
-        var next = HudStyle.AddButton(panel.transform, "NextLevel", StandardSprites.Next, "next_level", true, 190f, 140f, -200f);
-        var retry = HudStyle.AddButton(panel.transform, "Retry", StandardSprites.Retry, "retry", false, 190f, 140f);
-        var levels = HudStyle.AddButton(panel.transform, "LevelSelect", StandardSprites.Levels, "levels", false, 190f, 140f, 200f);
+        var panel = UiKit.Card(go.transform, "ButtonPanel", 620f, 190f, y: -170f);
+        var next = UiKit.AccentButton(panel.transform, "NextLevel", 186f, "next_level", null, -200f, 4f, StandardSprites.Next, height: EndButtonHeight);
+        var retry = UiKit.SecondButton(panel.transform, "Retry", 186f, "retry", null, 0f, 4f, StandardSprites.Retry, height: EndButtonHeight);
+        var levels = UiKit.SecondButton(panel.transform, "LevelSelect", 186f, "levels", null, 200f, 4f, StandardSprites.Levels, height: EndButtonHeight);
         ShareDialog.AddShareButton(panel.transform);
 
         go.SetActive(false);
@@ -132,29 +131,20 @@ public static class HudTemplates
         return ui;
     }
 
-    // The title is a ribbon card whose alpha the entrance tweens; its caption fades with it.
-    private static UIWidget AddTitle(Transform parent, string localeKey, Color color, float y)
-    {
-        var ribbon = HudStyle.AddCard(parent, "Title", 620f, 120f);
-        ribbon.transform.localPosition = new Vector3(0f, y, 0f);
-        HudStyle.AddText(ribbon.transform, "Caption", localeKey, HudStyle.TitleSize, 580f, color);
-        return ribbon;
-    }
-
     /// <summary>Five stars in a shallow arc, each an empty slot under a gold star that fills clockwise.</summary>
     public static LevelClearedStarsUI AddStarRow(Transform parent, float y)
     {
-        var row = UIFactory.AddChild(parent, "Stars", 0f, y);
+        var row = UiKit.Node(parent, "Stars", 0f, y);
         // The row sits on a card so the empty slots read on dark and bright stage colours alike.
-        HudStyle.AddCard(row.transform, "Card", 620f, 150f, depth: 0).transform.localPosition = new Vector3(0f, 4f, 0f);
+        UiKit.Card(row.transform, "Card", 620f, 150f, y: 4f);
         var stars = new LevelClearedStarUI[5];
         for (int i = 0; i < stars.Length; i++)
         {
             float x = (i - 2) * 118f;
             float lift = 14f - MathF.Abs(i - 2) * 10f;
-            var starObject = UIFactory.AddChild(row.transform, "Star" + (i + 1), x, lift);
-            HudStyle.AddIcon(starObject.transform, "Slot", HudStyle.StarSlotSprite, 104f, Color.white, depth: 1);
-            var fill = HudStyle.AddIcon(starObject.transform, "Fill", StandardSprites.Star, 104f, Color.white, depth: 2);
+            var starObject = UiKit.Node(row.transform, "Star" + (i + 1), x, lift);
+            UiKit.Icon(starObject.transform, "Slot", UiSprites.StarSlot, 104f, Color.white, depth: 2);
+            var fill = UiKit.Icon(starObject.transform, "Fill", StandardSprites.Star, 104f, Color.white, depth: 3);
             fill.type = UISprite.Type.Filled;
             fill.fillDirection = UISprite.FillDirection.Radial360;
             fill.fillAmount = 0f;
@@ -171,15 +161,12 @@ public static class HudTemplates
     public static PauseUI AddPause(Transform uiRoot)
     {
         var go = Screen(uiRoot, "PauseUI", GameTags.PauseUi, PauseDepth);
-        var backdrop = UIFactory.AddSprite(go.transform, "Backdrop", HudStyle.Sprite(HudStyle.BlockSprite), 100f, 100f, depth: -5);
-        backdrop.color = HudStyle.Backdrop;
-        backdrop.type = UISprite.Type.Simple;
-        backdrop.gameObject.AddComponent<UIStretch>();
-        var card = HudStyle.AddCard(go.transform, "Card", 560f, 380f);
-        HudStyle.AddIcon(card.transform, "Icon", StandardSprites.Pause, 64f, HudStyle.Gold).transform.localPosition = new Vector3(0f, 120f, 0f);
-        HudStyle.AddText(card.transform, "Title", "paused", HudStyle.HeadingSize, 520f, HudStyle.Text).transform.localPosition = new Vector3(0f, 40f, 0f);
-        var resume = HudStyle.AddButton(card.transform, "Resume", StandardSprites.Play, "resume", true, 250f, 140f, -130f, -90f);
-        var levels = HudStyle.AddButton(card.transform, "LevelSelect", StandardSprites.Levels, "levels", false, 250f, 140f, 130f, -90f);
+        UiKit.Dim(go.transform, -5);
+        var card = UiKit.Card(go.transform, "Card", 580f, 400f);
+        UiKit.Icon(card.transform, "Icon", StandardSprites.Pause, 64f, UiStyle.Gold, y: 130f);
+        UiKit.Title(card.transform, "paused", 520f, 54f);
+        var resume = UiKit.AccentButton(card.transform, "Resume", 250f, "resume", null, -134f, -84f, StandardSprites.Play, height: EndButtonHeight);
+        var levels = UiKit.SecondButton(card.transform, "LevelSelect", 250f, "levels", null, 134f, -84f, StandardSprites.Levels, height: EndButtonHeight);
 
         go.SetActive(false);
         var ui = go.AddComponent<PauseUI>();
@@ -195,7 +182,7 @@ public static class HudTemplates
     /// </summary>
     public static MenuCountersLayout AddMenuCounters(Transform topLeftCorner)
     {
-        var row = UIFactory.AddChild(topLeftCorner, "MenuCounters");
+        var row = UiKit.Node(topLeftCorner, "MenuCounters");
         var layout = row.AddComponent<MenuCountersLayout>();
         layout.counterHeight = CounterHeight;
         layout.stars = AddStarCounter(row.transform, 0f, 0f).transform;
@@ -221,12 +208,10 @@ public static class HudTemplates
     private static T AddCounter<T>(Transform parent, string name, string icon, float width, float x, float y, Action<T, UILabel> bind)
         where T : Behaviour, new()
     {
-        var go = UIFactory.AddChild(parent, name, x, y);
-        var pill = UIFactory.AddSprite(go.transform, "Pill", HudStyle.Sprite(HudStyle.PillSprite), width, CounterHeight, depth: 1);
-        pill.color = HudStyle.Card;
-        HudStyle.AddIcon(go.transform, "Icon", icon, 48f, Color.white).transform.localPosition = new Vector3(-width * 0.5f + 40f, 0f, 0f);
-        var label = HudStyle.AddNumber(go.transform, "Count", 34f, width - 80f, HudStyle.Text);
-        label.transform.localPosition = new Vector3(28f, 0f, 0f);
+        var go = UiKit.Node(parent, name, x, y);
+        UiKit.Sprite(go.transform, "Pill", UiSprites.Pill, width, CounterHeight, UiStyle.Card, 1);
+        UiKit.Icon(go.transform, "Icon", icon, 48f, Color.white, x: -width * 0.5f + 40f);
+        var label = UiKit.Number(go.transform, "Count", width - 80f, UiStyle.Ink, 34f, x: 28f);
         var counter = go.AddComponent<T>();
         bind(counter, label);
         return counter;
