@@ -1,19 +1,20 @@
 using System.Diagnostics;
-using System.Numerics;
 using Florbit.Engine;
 using Florbit.Game;
 
 namespace Florbit.Bench;
 
 /// <summary>
-/// The game played headless from its shipped replays: how much faster than real time the longest built-in
-/// level runs as a whole round, what a frame of steady flight allocates, and the 99th-percentile frame
-/// time with 95 loose limbs lying in the stages.
+/// The game played headless from its shipped replays, with the draw lists built each frame as
+/// <c>florbit --headless</c> builds them: how much faster than real time the longest built-in level runs
+/// once the runtime has compiled its hot code, the longest frame of such a round (stage loads
+/// included), what a frame allocates over a whole round, and the 99th-percentile frame time with the
+/// figure in flight and 95 loose limbs lying in the stages.
 /// </summary>
-internal static class GameBench
+internal static partial class GameBench
 {
-    private const int LooseLimbs = 95;
-    private const int LimbFrames = 1200;
+    private const int WarmUpRounds = 3;
+    private const int TimedRounds = 5;
 
     public static int Run(string[] args)
     {
@@ -27,14 +28,29 @@ internal static class GameBench
                 Console.Error.WriteLine("game: no shipped replay found under content/replays");
                 return 1;
             }
+            // The same drawing work as a headless run: lists built every frame, rasterised only when captured.
+            var device = new SoftwareGraphicsDevice();
+            EngineLoop.AddSystem(new RenderPipeline(device) { rasterizeEveryFrame = false });
             var round = new HeadlessRound(folder);
-            round.Play(level, recording.IsHeld); // warm-up: every code path jitted once
 
-            var (result, seconds) = TimedRound(round, level, recording);
-            if (result is not { cleared: true }) Console.Error.WriteLine("game: the replay of " + level + " did not clear it");
-            Program.Metric("game.realtime_ratio", (result?.frames ?? 0) / 60.0 / seconds);
-            Program.Metric("game.alloc_bytes_per_frame", SteadyFlightAllocation(round, level, recording));
-            Program.Metric("game.frame_us_p99_95_limbs", FrameTimeWithLooseLimbs(round, level, recording));
+            for (int i = 0; i < WarmUpRounds; i++) TimeRound(round, level, recording);
+            var rounds = new List<RoundTiming>();
+            for (int i = 0; i < TimedRounds; i++) rounds.Add(TimeRound(round, level, recording));
+            if (rounds.Any(r => r.result is not { cleared: true }))
+            {
+                Console.Error.WriteLine("game: the replay of " + level + " did not clear it");
+                return 1;
+            }
+            Program.Metric("game.round_frames", rounds[0].result!.Value.frames);
+            Program.Metric("game.realtime_ratio", Median(rounds.Select(r => r.result!.Value.frames / 60.0 / r.seconds)));
+            Program.Metric("game.frame_us_p99", Median(rounds.Select(r => r.p99Microseconds)));
+            Program.Metric("game.frame_us_max", Median(rounds.Select(r => r.maxMicroseconds)));
+            Program.Metric("game.alloc_bytes_per_frame", WholeRoundAllocation(round, level, recording));
+            var limbs = FrameTimeWithLooseLimbs(round, level, recording);
+            Program.Metric("game.frame_us_p99_95_limbs", limbs.p99Microseconds);
+            Program.Metric("game.loose_limbs_min", limbs.fewestLimbs);
+            Program.Metric("game.frames_in_flight_95_limbs", limbs.framesInFlight);
+            device.Dispose();
             return 0;
         }
         finally
@@ -44,20 +60,49 @@ internal static class GameBench
         }
     }
 
-    /// <summary>The round from the level's start to its end, timed; the game's start-up before it is not.</summary>
-    private static (RoundResult? result, double seconds) TimedRound(HeadlessRound round, LevelName level, HoldRecording recording)
+    private sealed record RoundTiming(RoundResult? result, double seconds, double p99Microseconds, double maxMicroseconds);
+
+    /// <summary>The round from the level's start to its end, frame by frame; the game's start-up before it is not timed.</summary>
+    private static RoundTiming TimeRound(HeadlessRound round, LevelName level, HoldRecording recording)
+    {
+        var host = StartRound(round, level, recording, out var result);
+        var ticks = new List<long>(HeadlessRound.DefaultMaxFrames);
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < HeadlessRound.DefaultMaxFrames && result() == null; i++)
+        {
+            long before = Stopwatch.GetTimestamp();
+            host.Step();
+            ticks.Add(Stopwatch.GetTimestamp() - before);
+        }
+        double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        ticks.Sort();
+        return new RoundTiming(result(), seconds, Microseconds(ticks[(int)(ticks.Count * 0.99)]), Microseconds(ticks[^1]));
+    }
+
+    /// <summary>Mean bytes the main thread allocates per frame over a whole round: stage loads, limb losses and sounds included.</summary>
+    private static double WholeRoundAllocation(HeadlessRound round, LevelName level, HoldRecording recording)
+    {
+        var host = StartRound(round, level, recording, out var result);
+        int frames = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (; frames < HeadlessRound.DefaultMaxFrames && result() == null; frames++) host.Step();
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        return frames == 0 ? 0 : (double)used / frames;
+    }
+
+    /// <summary>Builds the game for the level and runs it to the first frame of the round.</summary>
+    private static HeadlessHost StartRound(HeadlessRound round, LevelName level, HoldRecording recording, out Func<RoundResult?> result)
     {
         var host = round.Build(level, recording.IsHeld);
-        RoundResult? result = null;
-        RoundClock.OnRoundEnded += r => result = r;
+        RoundResult? ended = null;
+        RoundClock.OnRoundEnded += r => ended = r;
         host.RunUntil(() => RoundClock.isRoundRunning, 600);
-        long start = Stopwatch.GetTimestamp();
-        host.RunUntil(() => result != null, HeadlessRound.DefaultMaxFrames);
-        return (result, Stopwatch.GetElapsedTime(start).TotalSeconds);
+        result = () => ended;
+        return host;
     }
 
     /// <summary>The level whose shipped replay runs longest.</summary>
-    private static (LevelName level, HoldRecording? recording) LongestLevel()
+    internal static (LevelName level, HoldRecording? recording) LongestLevel()
     {
         (LevelName, HoldRecording?) best = (default, null);
         int longest = -1;
@@ -78,71 +123,13 @@ internal static class GameBench
         return best;
     }
 
-    /// <summary>Mean bytes allocated by a frame of flight, leaving out frames that build or drop a stage.</summary>
-    private static double SteadyFlightAllocation(HeadlessRound round, LevelName level, HoldRecording recording)
-    {
-        var host = round.Build(level, recording.IsHeld);
-        RunUntilFlying(host);
-        long bytes = 0;
-        int frames = 0;
-        for (int i = 0; i < 1500 && RoundClock.isRoundRunning; i++)
-        {
-            int loads = StageLoadingManager.stageLoadCount, alive = StageLoadingManager.ActiveStages.Count;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step();
-            long used = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (loads != StageLoadingManager.stageLoadCount || alive != StageLoadingManager.ActiveStages.Count) continue;
-            bytes += used;
-            frames++;
-        }
-        return frames == 0 ? 0 : (double)bytes / frames;
-    }
+    private static double Microseconds(long ticks) => ticks * 1e6 / Stopwatch.Frequency;
 
-    /// <summary>99th-percentile frame time in microseconds with loose limbs lying about the current stages.</summary>
-    private static double FrameTimeWithLooseLimbs(HeadlessRound round, LevelName level, HoldRecording recording)
+    internal static double Median(IEnumerable<double> values)
     {
-        var host = round.Build(level, recording.IsHeld);
-        RunUntilFlying(host);
-        ScatterLooseLimbs(LooseLimbs);
-        host.Run(120); // let them fall and settle
-        var ticks = new List<long>(LimbFrames);
-        for (int i = 0; i < LimbFrames; i++)
-        {
-            long start = Stopwatch.GetTimestamp();
-            host.Step();
-            ticks.Add(Stopwatch.GetTimestamp() - start);
-        }
-        ticks.Sort();
-        return ticks[(int)(ticks.Count * 0.99)] * 1e6 / Stopwatch.Frequency;
-    }
-
-    private static void RunUntilFlying(HeadlessHost host)
-    {
-        host.RunUntil(() => RoundClock.isRoundRunning && RoundClock.roundFrame > 60, 1200);
-    }
-
-    /// <summary>Tears the limbs off spare stickmen placed across the live stages and leaves them there.</summary>
-    private static void ScatterLooseLimbs(int count)
-    {
-        var stages = StageLoadingManager.ActiveStages;
-        int made = 0;
-        for (int n = 0; made < count && n < count; n++)
-        {
-            var stage = stages[n % stages.Count];
-            var spare = PrefabReference.GetInstance<StickManController>(GameCharacter.StickManReference, stage.transform);
-            if (spare == null) break;
-            spare.gameObject.tag = "Untagged";
-            var spawn = stage.SpawnPoint?.position ?? stage.transform.position;
-            var end = stage.EndPoint?.position ?? spawn;
-            spare.transform.position = Vector3.Lerp(spawn, end, 0.15f + 0.7f * GameRandom.value);
-            foreach (var limb in spare.GetComponentsInChildren<DetachableLimb>())
-            {
-                if (made == count) break;
-                limb.Detach(new Collision2D());
-                limb.transform.SetParent(stage.transform, true);
-                made++;
-            }
-            EngineObject.Destroy(spare.gameObject);
-        }
+        var sorted = values.OrderBy(v => v).ToArray();
+        return sorted.Length == 0 ? 0 : sorted.Length % 2 == 1
+            ? sorted[sorted.Length / 2]
+            : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 }

@@ -12,6 +12,8 @@ public static class Program
         ["ui"] = _ => UiBench.Run(),
         ["game"] = GameBench.Run,
         ["net"] = NetBench.Run,
+        ["window"] = WindowBench.Run,
+        ["process"] = ProcessBench.Run,
     };
 
     public static int Main(string[] args)

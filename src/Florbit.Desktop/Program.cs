@@ -131,6 +131,7 @@ internal sealed partial class Session(CommandLineOptions options)
         {
             if (host.framesRun + 1 == options.frames) RequestScreenshot();
             host.Step();
+            if (host.framesRun == 1) MarkFirstFrame();
             trace?.Sample();
         }
         trace?.Save(options.trace!);
@@ -140,9 +141,26 @@ internal sealed partial class Session(CommandLineOptions options)
         return RoundUnfinished(host.framesRun) ? 1 : 0;
     }
 
-    private int RunWindowed()
+    /// <summary>
+    /// Runs the game in a window. <paramref name="build"/>, when given, builds the game on a worker thread while
+    /// the window and its GL context open, which touches nothing of the engine; the frames start once both are done.
+    /// </summary>
+    private int RunWindowed(Action? build = null)
     {
-        using var host = new RaylibHost();
+        using var host = new RaylibHost { multisampling = ChosenMultisampling() };
+        var building = build == null ? null : Task.Run(build);
+        try
+        {
+            host.OpenWindow();
+        }
+        catch (InvalidOperationException e)
+        {
+            // A build that failed (a bad level, say) is the reason to report, as it was before any window.
+            building?.GetAwaiter().GetResult();
+            Log.Error(e.Message);
+            return 1;
+        }
+        building?.GetAwaiter().GetResult();
         if (_holds != null)
         {
             host.inputFilter = WindowedInput;
@@ -164,11 +182,36 @@ internal sealed partial class Session(CommandLineOptions options)
         {
             if (frame == options.frames) RequestScreenshot();
         };
+        host.framePresented = frame =>
+        {
+            if (frame == 1) MarkFirstFrame();
+        };
         // Closed early or run without a frame limit: the screenshot is of one more frame at the end.
         host.wantsFinalFrame = RequestScreenshot;
         _frameLoopRunning = true;
         host.Run(options.frames ?? 0);
         return 0;
+    }
+
+    /// <summary>Set to 1, the game prints "first frame" on its output once its first frame is out: the start-up benchmark waits for it.</summary>
+    public const string FirstFrameMarkVariable = "FLORBIT_MARK_FIRST_FRAME";
+
+    private static void MarkFirstFrame()
+    {
+        if (Environment.GetEnvironmentVariable(FirstFrameMarkVariable) != "1") return;
+        Console.Out.WriteLine("first frame");
+        Console.Out.Flush();
+    }
+
+    /// <summary>The environment variable that overrides the window's multisampling: auto (the default), on or off.</summary>
+    public const string MultisamplingVariable = "FLORBIT_MULTISAMPLING";
+
+    private static Multisampling ChosenMultisampling()
+    {
+        var text = Environment.GetEnvironmentVariable(MultisamplingVariable);
+        if (string.IsNullOrEmpty(text)) return Multisampling.Auto;
+        return GlRenderer.ParseSetting(text)
+            ?? throw new UsageException($"{MultisamplingVariable} must be auto, on or off, not '{text}'");
     }
 
     private bool _screenshotRequested;

@@ -40,8 +40,9 @@ internal sealed partial class Session
                 return 1;
             }
         }
+        if (!options.headless) return RunWindowed(() => BuildGame(level));
         BuildGame(level);
-        return options.headless ? RunHeadless() : RunWindowed();
+        return RunHeadless();
     }
 
     /// <summary>The level to start: --level, else the level a replay file names.</summary>

@@ -21,6 +21,16 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     }
 
     private readonly Dictionary<int, Entry> _textures = new();
+    private readonly QuadBatcher _batcher = new();
+    private readonly OpacityCache _opacity = new();
+    private readonly Func<Image?, uint> _textureIdFor;
+    private readonly Func<Image, Vector4, bool> _isOpaque;
+
+    public RaylibGraphicsDevice()
+    {
+        _textureIdFor = TextureIdFor;
+        _isOpaque = IsOpaque;
+    }
     private readonly List<int> _stale = new();
     private byte[] _upload = Array.Empty<byte>();
     private Texture2D _white;
@@ -63,8 +73,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public void DrawList(DrawList list, in Matrix4x4 viewProjection)
     {
         var quads = list.quads;
+        if (quads.Length == 0) return;
+        int first = _batcher.Prepare(quads, viewProjection, _width, _height, _textureIdFor, _isOpaque);
+        var order = _batcher.Order(quads, first);
         int clip = -1;
-        for (int i = 0; i < quads.Length; i++)
+        foreach (int i in order)
         {
             ref readonly var q = ref quads[i];
             if (q.clip != clip)
@@ -73,11 +86,16 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
                 clip = q.clip;
                 if (clip >= 0) BeginClip(list.clips[clip], viewProjection);
             }
-            DrawQuad(q, viewProjection);
+            DrawQuad(q, _batcher.Screen(i), _batcher.Texture(i));
         }
         if (clip >= 0) RL.EndScissorMode();
         Rlgl.SetTexture(0);
     }
+
+    private uint TextureIdFor(Image? image) => image != null ? TextureFor(image).Id : _white.Id;
+
+    // Whether every texel the quad samples, and the ones bilinear filtering reaches around them, is opaque.
+    private bool IsOpaque(Image image, Vector4 uv) => _opacity.IsOpaque(image, uv);
 
     /// <summary>Reads back what has been drawn so far and writes it as PNG.</summary>
     public void Capture(string path)
@@ -115,6 +133,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     /// <summary>Frees the texture of an image that will not be drawn again (a text dropped from its cache).</summary>
     public void Forget(Image image)
     {
+        _opacity.Forget(image);
         if (!_textures.Remove(image.id, out var entry)) return;
         RL.UnloadTexture(entry.texture);
     }
@@ -127,33 +146,27 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         _white = default;
     }
 
-    private void DrawQuad(in DrawQuad q, in Matrix4x4 viewProjection)
+    private static void DrawQuad(in DrawQuad q, in ScreenQuad p, uint texture)
     {
-        var texture = q.image != null ? TextureFor(q.image) : _white;
         var (r, g, b, a) = q.color.ToRgba32();
         // Premultiplied blending wants the tint premultiplied too.
         byte pr = (byte)(r * a / 255), pg = (byte)(g * a / 255), pb = (byte)(b * a / 255);
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture.Id);
+        // A quad of the texture already bound joins the same draw call.
+        Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(pr, pg, pb, a);
         // raylib's quads go counter-clockwise on a y-down screen: top-left, bottom-left, bottom-right, top-right.
-        Vertex(q.topLeft, q.uv.X, q.uv.W, viewProjection);
-        Vertex(q.bottomLeft, q.uv.X, q.uv.Y, viewProjection);
-        Vertex(q.bottomRight, q.uv.Z, q.uv.Y, viewProjection);
-        Vertex(q.topRight, q.uv.Z, q.uv.W, viewProjection);
+        Rlgl.TexCoord2f(q.uv.X, q.uv.W);
+        Rlgl.Vertex2f(p.topLeft.X, p.topLeft.Y);
+        Rlgl.TexCoord2f(q.uv.X, q.uv.Y);
+        Rlgl.Vertex2f(p.bottomLeft.X, p.bottomLeft.Y);
+        Rlgl.TexCoord2f(q.uv.Z, q.uv.Y);
+        Rlgl.Vertex2f(p.bottomRight.X, p.bottomRight.Y);
+        Rlgl.TexCoord2f(q.uv.Z, q.uv.W);
+        Rlgl.Vertex2f(p.topRight.X, p.topRight.Y);
         Rlgl.End();
     }
-
-    private void Vertex(Vector3 world, float u, float v, in Matrix4x4 viewProjection)
-    {
-        var p = ToScreen(world, viewProjection);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
-
-    private Vector2 ToScreen(Vector3 world, in Matrix4x4 viewProjection) =>
-        ScreenProjection.ToScreen(world, viewProjection, _width, _height);
 
     private void BeginClip(Rect world, in Matrix4x4 viewProjection)
     {

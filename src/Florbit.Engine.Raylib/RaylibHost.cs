@@ -18,7 +18,7 @@ public sealed class RaylibHost : IDisposable
     private RenderPipeline? _pipeline;
     // Text images the caches drop free their textures at once; anything else unused goes after a few seconds.
     private TextCache? _labelCache;
-    private bool _open;
+    private bool _open, _windowOpen;
     private readonly WindowPauseTracker _pause = new();
     private double _frameStartedAt = -1, _nextFrameAt;
     private (int width, int height, Vector2 position) _windowed;
@@ -36,6 +36,9 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>Raised after the quit callbacks, before the window closes: the place to close the audio device.</summary>
     public event Action? closing;
+
+    /// <summary>Called once a frame has been presented, with its number (1 for the first).</summary>
+    public Action<int>? framePresented { get; set; }
 
     /// <summary>Called at the start of each frame with its number (1 for the first), before input is read.</summary>
     public Action<int>? beforeFrame { get; set; }
@@ -78,17 +81,9 @@ public sealed class RaylibHost : IDisposable
     public void Open()
     {
         if (_open) return;
-        // raylib crashes instead of failing when GLFW finds no display, so look before asking it.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            throw new InvalidOperationException(NoDisplay);
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No vsync: a swap that waits for the screen would hold back the event polls between frames.
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        RL.InitWindow(initialWidth, initialHeight, title);
-        if (!RL.IsWindowReady())
-            throw new InvalidOperationException(NoDisplay);
+        OpenWindow();
         _open = true;
+        Log.Info($"GL renderer {glRenderer ?? "unknown"}, multisampling {(multisampled ? "on" : "off")}");
         // Escape is the game's back key, not a way out of the program.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(320, 240);
@@ -107,6 +102,59 @@ public sealed class RaylibHost : IDisposable
         _labelCache.evicted += _forgetText;
         Log.Info($"Window opened at {Screen.width}x{Screen.height}");
         opened?.Invoke();
+    }
+
+    /// <summary>Whether to draw with 4x multisampling; by default on for a GPU and off for a CPU rasteriser.</summary>
+    public Multisampling multisampling { get; set; } = Multisampling.Auto;
+
+    /// <summary>The GL renderer the window draws with, once open (null if the GL library would not say).</summary>
+    public string? glRenderer { get; private set; }
+
+    /// <summary>True once the window was opened with multisampling.</summary>
+    public bool multisampled { get; private set; }
+
+    /// <summary>
+    /// Opens the native window and its GL context without touching the engine, so the game can be built on
+    /// another thread meanwhile; <see cref="Open"/> then joins it to the engine. Throws when there is no display.
+    /// </summary>
+    public void OpenWindow()
+    {
+        if (_windowOpen) return;
+        // raylib crashes instead of failing when GLFW finds no display, so look before asking it.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException(NoDisplay);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        OpenNativeWindow();
+        _windowOpen = true;
+    }
+
+    // No vsync: a swap that waits for the screen would hold back the event polls between frames. The multisampling
+    // hint must come before the window exists, and the renderer is known only after: left to choose, the window
+    // opens hidden without it, and opens again with it if the renderer turns out to be a GPU.
+    private void OpenNativeWindow()
+    {
+        bool decide = multisampling == Multisampling.Auto;
+        InitWindow(multisampling == Multisampling.On, hidden: decide);
+        glRenderer = GlRenderer.Current();
+        if (decide && !GlRenderer.IsSoftware(glRenderer) && glRenderer != null)
+        {
+            RL.CloseWindow();
+            InitWindow(multisample: true, hidden: false);
+        }
+        else if (decide) RL.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    private void InitWindow(bool multisample, bool hidden)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(initialWidth, initialHeight, title);
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException(NoDisplay);
+        multisampled = multisample;
     }
 
     /// <summary>Runs frames until the window closes, the game quits or <paramref name="maxFrames"/> (0: no limit) have run.</summary>
@@ -153,6 +201,7 @@ public sealed class RaylibHost : IDisposable
             device.EndFrame();
         }
         framesRun++;
+        framePresented?.Invoke(framesRun);
     }
 
     // The frame ended with raylib's own poll; until the next one is due, poll again about every millisecond.
@@ -217,12 +266,15 @@ public sealed class RaylibHost : IDisposable
 
     public void Dispose()
     {
-        if (!_open) return;
-        TextMesh.cache.evicted -= _forgetText;
-        if (_labelCache != null) _labelCache.evicted -= _forgetText;
-        device.Dispose();
-        Time.SetRealClock(null);
+        if (!_windowOpen) return;
+        if (_open)
+        {
+            TextMesh.cache.evicted -= _forgetText;
+            if (_labelCache != null) _labelCache.evicted -= _forgetText;
+            device.Dispose();
+            Time.SetRealClock(null);
+        }
         RL.CloseWindow();
-        _open = false;
+        _open = _windowOpen = false;
     }
 }

@@ -161,9 +161,16 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             if (v.IsStream && v.Playing) Feed(v);
     }
 
-    // Refills whichever stream buffers raylib has used up, wrapping round the clip.
+    // Refills whichever stream buffers raylib has used up, wrapping round the clip. A clip still being made
+    // (the music, made in the background) plays silence until it is ready and then starts from its beginning.
     private void Feed(Voice v)
     {
+        if (!v.Clip.isReady)
+        {
+            v.Clip.Prepare();
+            FeedSilence(v);
+            return;
+        }
         var pcm = Pcm(v.Clip);
         int channels = v.Clip.channels;
         int frames = v.Clip.frameCount;
@@ -178,6 +185,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             }
             fixed (short* data = _chunk) RL.UpdateAudioStream(v.Stream, data, StreamChunkFrames);
         }
+    }
+
+    private void FeedSilence(Voice v)
+    {
+        Array.Clear(_chunk);
+        for (int refill = 0; refill < 2 && RL.IsAudioStreamProcessed(v.Stream); refill++)
+            fixed (short* data = _chunk) RL.UpdateAudioStream(v.Stream, data, StreamChunkFrames);
     }
 
     private Sound BaseSound(AudioClip clip)

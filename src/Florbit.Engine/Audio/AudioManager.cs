@@ -152,6 +152,7 @@ public static partial class AudioManager
         RemoveStopped();
         UpdatePlaylist();
         _device.Update(dt);
+        if (_toPrepare.Count > 0) StartPreparing();
     }
 
     /// <summary>Back to a fresh start (tests, host resets): nothing playing, no items, default categories, silent output.</summary>
@@ -165,6 +166,7 @@ public static partial class AudioManager
         AddDefaultCategories();
         _isMuted = false;
         _warnedNames.Clear();
+        _toPrepare.Clear();
         ResetMusic();
     }
 

@@ -39,14 +39,27 @@ public sealed class SilentAudioDevice : IAudioDevice
         isOpen = false;
     }
 
+    // Ended voices are kept for the next sound, so a silent run's sounds allocate nothing once warm.
+    private readonly Stack<Voice> _spare = new();
+
     public int CreateVoice(AudioClip clip, bool loop)
     {
         int id = _nextVoice++;
-        _voices[id] = new Voice { Clip = clip, Loop = loop };
+        var voice = _spare.Count > 0 ? _spare.Pop() : new Voice { Clip = clip };
+        voice.Clip = clip;
+        voice.Loop = loop;
+        voice.Playing = voice.Paused = false;
+        voice.Position = 0;
+        voice.Volume = voice.Pitch = 1f;
+        voice.Pan = 0f;
+        _voices[id] = voice;
         return id;
     }
 
-    public void DestroyVoice(int voice) => _voices.Remove(voice);
+    public void DestroyVoice(int voice)
+    {
+        if (_voices.Remove(voice, out var v)) _spare.Push(v);
+    }
 
     public void Play(int voice)
     {

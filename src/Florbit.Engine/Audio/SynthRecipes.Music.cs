@@ -33,6 +33,14 @@ public static partial class SynthRecipes
         return Synth.ToClip(name ?? "music_" + seed.ToString(System.Globalization.CultureInfo.InvariantCulture), Synth.Normalize(mixed, 0.6f));
     }
 
+    /// <summary>The length in frames of a <see cref="MusicLoop"/> at this tempo, known without making it.</summary>
+    public static int MusicLoopFrames(float bpm = 80f) => Synth.Frames(new Sequencer(bpm, 2, StepsPerBar * 8).loopSeconds);
+
+    /// <summary>A <see cref="MusicLoop"/> made only when first needed (or prepared), whose length is known at once.</summary>
+    public static AudioClip DeferredMusicLoop(int seed = 1, float bpm = 80f, string? name = null) =>
+        AudioClip.Deferred(name ?? "music_" + seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            () => MusicLoop(seed, bpm, name), MusicLoopFrames(bpm));
+
     private static void AddChordBars(Sequencer sequencer, (int[] Pad, int Root) chord, int startStep)
     {
         sequencer.Chord(SynthVoices.Pad, startStep, StepsPerBar * 2 - 1, 0.5f, chord.Pad);

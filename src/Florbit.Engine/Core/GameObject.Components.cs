@@ -11,11 +11,14 @@ public sealed partial class GameObject
         return AttachComponent((Component)Activator.CreateInstance(type)!);
     }
 
+    internal static bool IsUI(Component component) => component is UIWidget or UIPanel;
+
     internal Component AttachComponent(Component component)
     {
         component._gameObject = this;
         if (component is Behaviour b) b._callbacks = CallbackSets.For(b.GetType());
         _components.Add(component);
+        if (IsUI(component)) _uiComponentCount++;
         Scene.OnComponentAdded(component);
         return component;
     }
@@ -110,6 +113,6 @@ public sealed partial class GameObject
     {
         if (component is Transform || component._destroyed) return;
         Scene.DestroyComponent(component);
-        _components.Remove(component);
+        if (_components.Remove(component) && IsUI(component)) _uiComponentCount--;
     }
 }

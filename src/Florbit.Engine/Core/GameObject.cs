@@ -11,6 +11,9 @@ public sealed partial class GameObject : EngineObject
     private bool _activeSelf = true;
     internal readonly List<Component> _components = new();
     internal bool _activeInHierarchy;
+    // UI widgets and panels among the components, destroyed ones possibly still counted: zero lets the UI's
+    // walks over the tree skip the object's components.
+    internal int _uiComponentCount;
     internal bool _isTemplateRoot;
     internal bool _dontDestroyOnLoad;
     internal bool _inScene;

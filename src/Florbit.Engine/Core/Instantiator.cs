@@ -76,7 +76,10 @@ internal static class Instantiator
         // Attach after mapping so that every component is known before any field is copied.
         foreach (var component in source._components)
             if (component is not Transform && map.TryGetValue(component, out var fresh))
+            {
                 copy._components.Add((Component)fresh);
+                if (GameObject.IsUI((Component)fresh)) copy._uiComponentCount++;
+            }
 
         foreach (var child in st._children)
             CopyTree(child._gameObject, copy.transform, map);

@@ -36,7 +36,27 @@ internal static partial class Scene
     public static void DestroyObjectNow(GameObject go)
     {
         if (go._destroyed) return;
-        var tree = new List<Transform>();
+        // Destroy callbacks may destroy more objects, so each nested call takes its own lists from the spares.
+        var tree = _spareTrees.Count > 0 ? _spareTrees.Pop() : new List<Transform>();
+        var components = _spareComponents.Count > 0 ? _spareComponents.Pop() : new List<Component>();
+        try
+        {
+            DestroyTree(go, tree, components);
+        }
+        finally
+        {
+            tree.Clear();
+            components.Clear();
+            _spareTrees.Push(tree);
+            _spareComponents.Push(components);
+        }
+    }
+
+    private static readonly Stack<List<Transform>> _spareTrees = new();
+    private static readonly Stack<List<Component>> _spareComponents = new();
+
+    private static void DestroyTree(GameObject go, List<Transform> tree, List<Component> components)
+    {
         go.transform.CollectTree(tree);
 
         // Leave the active state first (OnDisable), top down, then OnDestroy for everything that ever woke.
@@ -51,8 +71,11 @@ internal static partial class Scene
             }
         }
         foreach (var t in tree)
-            foreach (var c in t._gameObject._components.ToArray())
-                EndComponent(c);
+        {
+            components.Clear();
+            components.AddRange(t._gameObject._components);
+            foreach (var c in components) EndComponent(c);
+        }
 
         var parent = go.transform._parent;
         if (parent != null) parent._children.Remove(go.transform);

@@ -151,18 +151,35 @@ internal static partial class Scene
     public static void RunPendingStarts()
     {
         // Start may enable further behaviours; they start in this same pass, up to a sane bound.
-        for (int round = 0; round < 16 && PendingStarts.Count > 0; round++)
+        // The batch list is reused, so a frame that starts behaviours allocates nothing; a Start that runs the
+        // pass itself (a host stepping inside a callback) gets a list of its own.
+        var batch = _startBatchInUse ? new List<Behaviour>() : _startBatch;
+        bool owns = !_startBatchInUse;
+        _startBatchInUse = true;
+        try
         {
-            var batch = PendingStarts.ToArray();
-            PendingStarts.Clear();
-            foreach (var b in batch)
+            for (int round = 0; round < 16 && PendingStarts.Count > 0; round++)
             {
-                if (b._started || !b.isActiveAndEnabled) continue;
-                b._started = true;
-                if ((b._callbacks & CallbackSet.Start) != 0) Callbacks.Invoke(b, Callback.Start);
+                batch.Clear();
+                batch.AddRange(PendingStarts);
+                PendingStarts.Clear();
+                foreach (var b in batch)
+                {
+                    if (b._started || !b.isActiveAndEnabled) continue;
+                    b._started = true;
+                    if ((b._callbacks & CallbackSet.Start) != 0) Callbacks.Invoke(b, Callback.Start);
+                }
             }
         }
+        finally
+        {
+            batch.Clear();
+            if (owns) _startBatchInUse = false;
+        }
     }
+
+    private static readonly List<Behaviour> _startBatch = new();
+    private static bool _startBatchInUse;
 
     public static GameObject? FindByName(string name)
     {

@@ -7,11 +7,14 @@ public sealed partial class UIPanel
     {
         for (; t != null; t = t._parent)
         {
-            var p = t.gameObject.GetComponent<UIPanel>();
+            var p = On(t);
             if (p != null) return p;
         }
         return null;
     }
+
+    /// <summary>The panel on <paramref name="t"/>'s own object, or null.</summary>
+    internal static UIPanel? On(Transform t) => t._gameObject._uiComponentCount == 0 ? null : t._gameObject.GetComponent<UIPanel>();
 
     /// <summary>The product of the alphas of every enabled widget and every panel from <paramref name="t"/> up to the root.</summary>
     public static float InheritedAlpha(Transform? t)
@@ -19,6 +22,7 @@ public sealed partial class UIPanel
         float a = 1f;
         for (; t != null; t = t._parent)
         {
+            if (t._gameObject._uiComponentCount == 0) continue;
             var components = t.gameObject.components;
             for (int i = 0; i < components.Count; i++)
             {

@@ -83,7 +83,7 @@ public sealed partial class UIPanel : Renderer, IUIRect
         {
             int level = 0;
             for (var t = transform._parent; t != null; t = t._parent)
-                if (t.gameObject.GetComponent<UIPanel>() != null) level++;
+                if (On(t) != null) level++;
             return level;
         }
     }
@@ -98,7 +98,7 @@ public sealed partial class UIPanel : Renderer, IUIRect
         {
             if (!isActiveAndEnabled) return false;
             for (var t = transform._parent; t != null; t = t._parent)
-                if (t.gameObject.GetComponent<UIPanel>() is { enabled: false }) return false;
+                if (On(t) is { enabled: false }) return false;
             return true;
         }
     }
@@ -108,7 +108,7 @@ public sealed partial class UIPanel : Renderer, IUIRect
     {
         for (var t = transform; t != null; t = t._parent)
         {
-            var p = t.gameObject.GetComponent<UIPanel>();
+            var p = On(t);
             if (p == null || p.clipping != UIClipping.Clip) continue;
             var r = p.worldClipRect;
             if (worldPoint.X < r.xMin || worldPoint.X > r.xMax || worldPoint.Y < r.yMin || worldPoint.Y > r.yMax) return false;
@@ -142,7 +142,7 @@ public sealed partial class UIPanel : Renderer, IUIRect
         int pushed = 0;
         for (var t = transform; t != null; t = t._parent)
         {
-            var p = t.gameObject.GetComponent<UIPanel>();
+            var p = On(t);
             if (p == null || p.clipping != UIClipping.Clip) continue;
             list.PushClip(p.worldClipRect);
             pushed++;
@@ -154,6 +154,12 @@ public sealed partial class UIPanel : Renderer, IUIRect
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
+        var children = t._children;
+        if (go._uiComponentCount == 0)
+        {
+            for (int i = 0; i < children.Count; i++) Collect(children[i], inherited, false, ref order);
+            return;
+        }
         var components = go.components;
         if (!isOwn)
         {
@@ -168,7 +174,6 @@ public sealed partial class UIPanel : Renderer, IUIRect
             _items.Add(new Item(w, own, order++));
             a = own;
         }
-        var children = t._children;
         for (int i = 0; i < children.Count; i++) Collect(children[i], a, false, ref order);
     }
 

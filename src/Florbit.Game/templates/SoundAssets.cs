@@ -22,7 +22,7 @@ public static class SoundAssets
     public const string CalmMusicA = "music_calm_a";
     public const string CalmMusicB = "music_calm_b";
 
-    private sealed record Asset(string Name, Func<AudioClip> Make, float Volume, bool Loop = false, float PitchRange = 0f, bool IsMusic = false);
+    private sealed record Asset(string Name, Func<AudioClip> Make, float Volume, bool Loop = false, float PitchRange = 0f, bool IsMusic = false, float Bpm = 0f);
 
     // The volumes put every effect's loudness (its loudest 50 ms) near -16 dBFS with its peak no higher than
     // -4 dBFS, the pull hum a little under them and the music about 9 dB under: SoundMixTests holds the bands.
@@ -40,8 +40,8 @@ public static class SoundAssets
         new(Screenshot, () => SoundLevels.Saturate(SynthRecipes.ShutterClick(Screenshot), 4f), 0.85f),
         // A low, dull bleep: the countdown's voice saying no, for a click on a locked level.
         new(Locked, () => SynthRecipes.Bleep(196f, Locked), 0.39f),
-        new(CalmMusicA, () => SynthRecipes.MusicLoop(1, 80f, CalmMusicA), 0.22f, IsMusic: true),
-        new(CalmMusicB, () => SynthRecipes.MusicLoop(2, 76f, CalmMusicB), 0.22f, IsMusic: true),
+        new(CalmMusicA, () => SynthRecipes.MusicLoop(1, 80f, CalmMusicA), 0.22f, IsMusic: true, Bpm: 80f),
+        new(CalmMusicB, () => SynthRecipes.MusicLoop(2, 76f, CalmMusicB), 0.22f, IsMusic: true, Bpm: 76f),
     };
 
     /// <summary>The items played as sound effects.</summary>
@@ -53,8 +53,10 @@ public static class SoundAssets
     private static AudioClip[]? _clips;
 
     /// <summary>
-    /// Registers the items and the playlist with the audio manager. The clips are made on the first call
-    /// and kept, so registering again after an engine reset costs nothing.
+    /// Registers the items and the playlist with the audio manager. The clips are kept, so registering again
+    /// after an engine reset costs nothing. Nothing waits for them: once the first frame is out they are made
+    /// in the background, the effects first (a silent run still times them), then the music in playlist
+    /// order, which a run without a sound device never makes.
     /// </summary>
     public static void Register()
     {
@@ -71,13 +73,14 @@ public static class SoundAssets
             });
         }
         AudioManager.SetPlaylist(Playlist);
+        for (int i = 0; i < _assets.Length; i++)
+            if (!_assets[i].IsMusic) AudioManager.PrepareAfterFrame(clips[i]);
+        foreach (var name in Playlist)
+            AudioManager.PrepareAfterFrame(clips[Array.FindIndex(_assets, a => a.Name == name)], onlyIfHeard: true);
     }
 
-    // The recipes are pure and independent, so they render side by side.
-    private static AudioClip[] MakeClips()
-    {
-        var making = Array.ConvertAll(_assets, asset => Task.Run(asset.Make));
-        Task.WaitAll(making);
-        return Array.ConvertAll(making, task => task.Result);
-    }
+    // Music lengths follow from the tempo, so timing a track never waits for it to be made.
+    private static AudioClip[] MakeClips() => Array.ConvertAll(_assets, asset => asset.IsMusic
+        ? AudioClip.Deferred(asset.Name, asset.Make, SynthRecipes.MusicLoopFrames(asset.Bpm))
+        : AudioClip.Deferred(asset.Name, asset.Make));
 }
