@@ -314,9 +314,9 @@ public sealed class HoldSolver
 
     /// <summary>
     /// For the most advanced candidates that end alive, how many of their timing variants (every press and release
-    /// so far moved by up to ±6 frames, as a person would) are still alive at the same horizon, or clear. A way on
-    /// that only one exact timing survives ranks below one that forgives, however far it got; candidates not played
-    /// score zero.
+    /// so far moved by up to ±6 frames, as a person would) are still alive at the same horizon, or clear. Among ways on
+    /// with as many exits and limbs, one that only one exact timing survives ranks below one that forgives, unless it
+    /// got much further; candidates not played score zero.
     /// </summary>
     private int[] Robustness(List<(IReadOnlyList<Hold> holds, int horizon)> candidates, IReadOnlyList<SolverScore> scores)
     {
