@@ -74,7 +74,7 @@ public sealed class HoldSolver
         var found = Search();
         if (found == null) return null;
         if (outOfTime) return found;
-        var holds = Harden(Centre(found));
+        var holds = Harden(Tune("SOLVER_C", 1) > 0 ? Centre(found) : found);
         int stars = Clears(new List<Hold>(holds.holds));
         if (stars == 0) return found;
         holds.stars = stars;
@@ -118,7 +118,7 @@ public sealed class HoldSolver
             int forgiven = Forgiven(new List<Hold>(clear.holds), wantedStars);
             if (forgiven > bestForgiven) (best, bestForgiven) = (clear, forgiven);
         }
-        report?.Invoke($"{evaluations} rounds: of {clears.Count} clears the best lets {bestForgiven} of {hardenVariants} timing variants through");
+        report?.Invoke($"{evaluations} rounds: of {clears.Count} clears the best lets {bestForgiven / ClearWorth} of {hardenVariants} timing variants through");
         return best;
     }
 
@@ -161,7 +161,7 @@ public sealed class HoldSolver
     public int hardenVariants { get; set; } = 32;
 
     /// <summary>Tries of the hardening: small moves of one press, one release or one whole hold.</summary>
-    public int hardenSteps { get; set; } = 60;
+    public int hardenSteps { get; set; } = (int)Tune("SOLVER_H", 60);
 
     /// <summary>
     /// A hill climb on how forgiving the holds are: each step moves one press, release or whole hold by a few
@@ -175,7 +175,7 @@ public sealed class HoldSolver
         if (stars == 0 || hardenSteps <= 0) return recording;
         var random = new Random(17);
         int best = Forgiven(holds, stars);
-        for (int step = 0; step < hardenSteps && best < hardenVariants && !outOfTime; step++)
+        for (int step = 0; step < hardenSteps && best < hardenVariants * ClearWorth && !outOfTime; step++)
         {
             int shift = random.Next(1, 5) * (random.Next(2) == 0 ? -1 : 1);
             int h = random.Next(holds.Count);
@@ -186,7 +186,7 @@ public sealed class HoldSolver
             if (forgiven < best) continue;
             (holds, best) = (moved, forgiven);
         }
-        report?.Invoke($"{evaluations} rounds: {best} of {hardenVariants} timing variants clear after hardening");
+        report?.Invoke($"{evaluations} rounds: {best / ClearWorth} of {hardenVariants} timing variants clear after hardening");
         return new HoldRecording(holds, _level.ToString());
     }
 
@@ -199,10 +199,16 @@ public sealed class HoldSolver
         for (int i = 0; i < hardenVariants; i++) variants.Add((PlaytestRounds.Jittered(recording, random).holds, maxRoundFrames));
         var scores = _evaluator.EvaluateAll(variants);
         evaluations += scores.Count;
-        int cleared = 0;
-        foreach (var score in scores) if (Good(score, stars)) cleared++;
-        return cleared;
+        int forgiven = 0;
+        foreach (var score in scores)
+            forgiven += Good(score, stars) ? ClearWorth : score.cleared ? ClearWorth / 2 : Math.Min(score.exits, ClearWorth / 2 - 1);
+        return forgiven;
     }
+
+    // A variant that clears with the stars wanted outweighs one that clears with fewer, and that one any number
+    // that only get further: among holds that let as many variants clear, the one whose other variants pass more
+    // exits wins, so the hardening never wanders blindly while no variant clears yet.
+    private const int ClearWorth = 1000;
 
     private static bool Good(SolverScore score, int stars) => score.cleared && score.limbs >= stars;
 
@@ -267,6 +273,7 @@ public sealed class HoldSolver
         var robust = Robustness(candidates, scores);
         var options = new List<(SolverScore score, List<Hold> holds, int cursor)>(scores.Count);
         var ranks = new Dictionary<List<Hold>, double>(ReferenceEqualityComparer.Instance);
+        var shares = new Dictionary<List<Hold>, int>(ReferenceEqualityComparer.Instance);
         for (int i = 0; i < scores.Count; i++)
         {
             var score = scores[i];
@@ -288,25 +295,36 @@ public sealed class HoldSolver
                 continue;
             }
             options.Add((score, nexts[i].holds, nexts[i].cursor));
-            ranks[nexts[i].holds] = score.value + robust[i] * RobustWeight / JitterVariants - nexts[i].cursor * TimeWeight;
+            ranks[nexts[i].holds] = Rank(score, robust[i], nexts[i].cursor);
+            shares[nexts[i].holds] = robust[i];
         }
         options.Sort((a, b) => ranks[b.holds].CompareTo(ranks[a.holds]));
         if (options.Count > 0)
         {
             var best = options[0];
             report?.Invoke($"{evaluations} rounds: best way on ends at frame {best.cursor}, {best.score.exits} exits, "
-                + $"{best.score.distance:0} units to go{(best.score.alive ? "" : ", dead")}");
+                + $"{best.score.distance:0} units to go, {shares[best.holds]} of {JitterVariants} timing variants alive{(best.score.alive ? "" : ", dead")}");
         }
         return (null, options);
     }
 
+    private static double Tune(string name, double fallback) =>
+        double.TryParse(Environment.GetEnvironmentVariable(name), System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : fallback;
     // Progress worth a way on whose timing variants all survive, in units of distance to the exit.
-    private const double RobustWeight = 2400;
+    private static readonly double RobustWeight = Tune("SOLVER_R", 2400);
     // Progress lost per frame a way on takes: circling safely for ever is not a way on.
-    private const double TimeWeight = 1;
+    private static readonly double TimeWeight = Tune("SOLVER_T", 1);
+    private static readonly double ExitWeight = Tune("SOLVER_E", 1e6);
+
+    private static double Rank(SolverScore score, int robust, int cursor) =>
+        (score.alive ? 1e9 : 0) + score.limbs * 1e4 + score.exits * ExitWeight - score.distance
+        + robust * RobustWeight / JitterVariants - cursor * TimeWeight;
     // Ways on per step whose timing variants are played (the most advanced alive ones), and variants each.
     private const int RobustCandidates = 48;
     private const int JitterVariants = 12;
+    // Frames the variants are played beyond the candidate's horizon: one that lags behind gets time to catch up,
+    // one that is only alive because it has not yet reached the wall it is flying at gets time to die.
+    private static readonly int Lookahead = (int)Tune("SOLVER_L", 120);
     private int _bestRobust;
     private int _step;
 
@@ -334,14 +352,14 @@ public sealed class HoldSolver
             var recording = new HoldRecording(candidates[i].holds, _level.ToString());
             for (int v = 0; v < JitterVariants; v++)
             {
-                variants.Add((PlaytestRounds.Jittered(recording, random).holds, candidates[i].horizon));
+                variants.Add((PlaytestRounds.Jittered(recording, random).holds, candidates[i].horizon + Lookahead));
                 owners.Add(i);
             }
         }
         var results = _evaluator.EvaluateAll(variants);
         evaluations += results.Count;
         for (int v = 0; v < results.Count; v++)
-            if (results[v].cleared || results[v].alive) robust[owners[v]]++;
+            if (results[v].cleared || (results[v].alive && results[v].exits >= scores[owners[v]].exits)) robust[owners[v]]++;
         return robust;
     }
 

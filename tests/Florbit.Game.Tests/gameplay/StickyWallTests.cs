@@ -1,3 +1,4 @@
+using ExtensionMethods;
 using System.Numerics;
 using Florbit.Engine;
 
@@ -70,6 +71,26 @@ public sealed class StickyWallTests : StageTestBase
         Assert.False(stickMan.isPushPaused);
         Assert.Equal(1f, wall.magnet!.forceMultiplier);
         Assert.Equal(Color.white, wall.magnet.HighlightColor);
+    }
+
+    [Theory]
+    [InlineData(306f, 0f)]
+    [InlineData(220f, 210f)]
+    [InlineData(220f, -210f)]
+    public void A_stuck_stickman_is_still_and_is_launched_toward_the_exit_point_whatever_speed_he_came_with(float vx, float vy)
+    {
+        var stickMan = StickMan(Vector2.Zero, new Vector2(vx, vy));
+        var wall = StickyWall(new Vector2(150f, 0f));
+        Assert.True(Host.RunUntil(() => wall.isStickManAttached, 60));
+        Host.Run(20);
+        Assert.True(stickMan.rigidbody2D!.velocity.Length() < 1f, $"still moving at {stickMan.rigidbody2D.velocity}");
+
+        wall.OnMagnetReleased();
+        Host.Run(10);
+
+        var toExit = Vector2.Normalize((wall.exitDirectionTransform!.position - stickMan.transform.position).toXY());
+        var heading = Vector2.Normalize(stickMan.rigidbody2D.velocity);
+        Assert.True(Vector2.Dot(toExit, heading) > MathF.Cos(10f * MathF.PI / 180f), $"heading {heading}, exit point lies {toExit}");
     }
 
     [Theory]
