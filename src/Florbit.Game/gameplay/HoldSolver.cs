@@ -74,7 +74,7 @@ public sealed class HoldSolver
         var found = Search();
         if (found == null) return null;
         if (outOfTime) return found;
-        var holds = Harden(Tune("SOLVER_C", 1) > 0 ? Centre(found) : found);
+        var holds = Harden(Centre(found));
         int stars = Clears(new List<Hold>(holds.holds));
         if (stars == 0) return found;
         holds.stars = stars;
@@ -161,7 +161,7 @@ public sealed class HoldSolver
     public int hardenVariants { get; set; } = 32;
 
     /// <summary>Tries of the hardening: small moves of one press, one release or one whole hold.</summary>
-    public int hardenSteps { get; set; } = (int)Tune("SOLVER_H", 60);
+    public int hardenSteps { get; set; } = 60;
 
     /// <summary>
     /// A hill climb on how forgiving the holds are: each step moves one press, release or whole hold by a few
@@ -308,13 +308,14 @@ public sealed class HoldSolver
         return (null, options);
     }
 
-    private static double Tune(string name, double fallback) =>
-        double.TryParse(Environment.GetEnvironmentVariable(name), System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : fallback;
-    // Progress worth a way on whose timing variants all survive, in units of distance to the exit.
-    private static readonly double RobustWeight = Tune("SOLVER_R", 2400);
+    // Progress per exit passed, in units of distance: more than any stage is long, so passing an exit always counts
+    // as progress, but less than a way on that all timing variants survive is worth (RobustWeight).
+    private const double ExitWeight = 3000;
+    // Progress worth a way on whose timing variants all survive: twice an exit, so the search passes an exit
+    // in a way that loses a third of the variants only when nothing kinder gets there.
+    private const double RobustWeight = 6000;
     // Progress lost per frame a way on takes: circling safely for ever is not a way on.
-    private static readonly double TimeWeight = Tune("SOLVER_T", 1);
-    private static readonly double ExitWeight = Tune("SOLVER_E", 1e6);
+    private const double TimeWeight = 2;
 
     private static double Rank(SolverScore score, int robust, int cursor) =>
         (score.alive ? 1e9 : 0) + score.limbs * 1e4 + score.exits * ExitWeight - score.distance
@@ -324,7 +325,7 @@ public sealed class HoldSolver
     private const int JitterVariants = 12;
     // Frames the variants are played beyond the candidate's horizon: one that lags behind gets time to catch up,
     // one that is only alive because it has not yet reached the wall it is flying at gets time to die.
-    private static readonly int Lookahead = (int)Tune("SOLVER_L", 120);
+    private const int Lookahead = 200;
     private int _bestRobust;
     private int _step;
 
@@ -332,9 +333,9 @@ public sealed class HoldSolver
 
     /// <summary>
     /// For the most advanced candidates that end alive, how many of their timing variants (every press and release
-    /// so far moved by up to ±6 frames, as a person would) are still alive at the same horizon, or clear. Among ways on
-    /// with as many exits and limbs, one that only one exact timing survives ranks below one that forgives, unless it
-    /// got much further; candidates not played score zero.
+    /// so far moved by up to ±6 frames, as a person would) clear, or are still alive a little past the candidate's
+    /// horizon with at least as many exits passed. A way on that only one exact timing survives ranks below one that
+    /// forgives, even one an exit behind it, unless it got much further; candidates not played score zero.
     /// </summary>
     private int[] Robustness(List<(IReadOnlyList<Hold> holds, int horizon)> candidates, IReadOnlyList<SolverScore> scores)
     {

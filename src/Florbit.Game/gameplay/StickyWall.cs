@@ -58,7 +58,6 @@ public sealed class StickyWall : Behaviour
         if (stickMan == null) return;
 
         if (Verbose) Log.Info("StickMan Hit Sticky Wall, freezing");
-        if (Environment.GetEnvironmentVariable("STICKY_DEBUG") == "1") Console.Error.WriteLine($"DBG stuck at {stickMan.transform.position} t={Time.time * 60:0}");
         attachedStickMan = stickMan;
         localContactPoint = transform.InverseTransformPoint(stickMan.transform.position);
         stickMan.FreezeRotation();
@@ -109,7 +108,6 @@ public sealed class StickyWall : Behaviour
         var stickMan = attachedStickMan;
         if (stickMan == null || !Exists(stickMan)) return;
 
-        if (Environment.GetEnvironmentVariable("STICKY_DEBUG") == "1") Console.Error.WriteLine($"DBG release at {stickMan.transform.position} v={stickMan.rigidbody2D?.velocity} t={Time.time}");
         var target = exitDirectionTransform != null ? exitDirectionTransform.position : stickMan.transform.position;
         var push = stickMan.gameObject.AddComponent<PushTowardsOverTime>();
         push.targetPosition = target;
