@@ -11,7 +11,7 @@ namespace Florbit.Game.Tests;
 public sealed class StageContentTests : StageTestBase
 {
     /// <summary>Room around a magnet, free of every solid piece, so that an orbit around it can be survived.</summary>
-    public const float MagnetClearRadius = 160f;
+    public const float MagnetClearRadius = StageTemplates.MagnetClearRadius;
 
     public static TheoryData<string> StageIds()
     {
