@@ -272,7 +272,7 @@ internal sealed class StagePicture
             var (at, along) = Gate(exit.transform);
             bar.Color = new SKColor(225, 170, 0);
             DrawGateBar(canvas, at, along, bar);
-            Arrow(canvas, at - along * 40f, at + along * 130f, bar.Color, 4f);
+            Arrow(canvas, at, at + along * 130f, bar.Color, 4f);
         }
         if (_exitMarker is { } marker)
         {
@@ -340,12 +340,25 @@ internal sealed class StagePicture
             Label(canvas, font, at, motion.mover.gameObject.name + " (" + motion.kind + ")", PathColour, below: true);
         }
         foreach (var (shape, colour, name) in _appearing) Label(canvas, font, shape.centre, name + " (appears)", colour);
+        // Magnets by the names the file gives them, so a stage with several tells which is which.
+        foreach (var magnet in _stage.GetComponentsInChildren<MagnetController>(true))
+        {
+            if (magnet.GetComponentInParent<StickyWall>(includeInactive: true) != null) continue;
+            var colour = magnet.forceMultiplier < 0f ? TopDownSketch.RepulsorColour : TopDownSketch.MagnetColour;
+            Label(canvas, font, TopDownSketch.Flat(magnet.transform.position), magnet.gameObject.name, colour, below: true);
+        }
     }
+
+    private readonly List<SKRect> _labels = new();
 
     private void Label(SKCanvas canvas, SKFont font, Vector2 at, string text, SKColor colour, bool below = false)
     {
         var p = _frame.Pixel(at);
         float y = below ? p.Y + 18f : p.Y + 4f;
+        // Stepped down past the labels already set, so close pieces keep readable names.
+        float half = font.MeasureText(text) / 2f + 3f;
+        for (int tries = 0; tries < 4 && _labels.Any(r => r.IntersectsWith(new SKRect(p.X - half, y - 13f, p.X + half, y + 3f))); tries++) y += 15f;
+        _labels.Add(new SKRect(p.X - half, y - 13f, p.X + half, y + 3f));
         using var halo = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4f, Color = SKColors.White, StrokeJoin = SKStrokeJoin.Round };
         using var ink = new SKPaint { IsAntialias = true, Color = colour };
         canvas.DrawText(text, p.X, y, SKTextAlign.Center, font, halo);

@@ -128,6 +128,7 @@ internal sealed class TopDownSketch
         using var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill };
         using var room = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, Color = MagnetColour.WithAlpha(22) };
         using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3f, Color = MagnetColour.WithAlpha(150) };
+        using var repulsorRing = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2.5f, Color = RepulsorColour };
         foreach (var (at, magnet) in _magnets.Values)
         {
             var centre = frame.Pixel(at);
@@ -146,6 +147,8 @@ internal sealed class TopDownSketch
             }
             fill.Color = magnet.forceMultiplier < 0f ? RepulsorColour : MagnetColour;
             canvas.DrawCircle(centre, radius, fill);
+            // A repulsor has no clear circle to be found by; a ring makes it stand out.
+            if (magnet.forceMultiplier < 0f) canvas.DrawCircle(centre, radius * 2.2f, repulsorRing);
         }
     }
 
