@@ -329,13 +329,14 @@ internal sealed class StagePicture
     {
         using var font = new SKFont(SKTypeface.Default, 13f);
         foreach (var (shape, name) in _triggers) Label(canvas, font, shape.centre, name, TriggerColour);
-        foreach (var (motion, poses, _) in _sweeps)
+        foreach (var (motion, _, _) in _sweeps)
         {
             // Under the piece where it is built, clear of it.
             float bottom = float.PositiveInfinity;
-            foreach (var shape in poses[0].shapes)
-                foreach (var p in TopDownSketch.Extent(shape)) bottom = MathF.Min(bottom, p.Y);
-            var at = motion.pivot ?? poses[0].at;
+            foreach (var collider in motion.mover.GetComponentsInChildren<Collider2D>(true))
+                if (!collider.isTrigger && TopDownSketch.ShapeOf(collider) is { } shape)
+                    foreach (var p in TopDownSketch.Extent(shape)) bottom = MathF.Min(bottom, p.Y);
+            var at = motion.pivot ?? TopDownSketch.Flat(motion.mover.position);
             if (motion.pivot == null && !float.IsInfinity(bottom)) at = new Vector2(at.X, bottom);
             Label(canvas, font, at, motion.mover.gameObject.name + " (" + motion.kind + ")", PathColour, below: true);
         }
