@@ -1,27 +1,103 @@
 #!/usr/bin/env bash
-# Searches a clearing replay for every built-in level (or the levels given, as GROUP:NUMBER), one level
-# after another (each search spreads its rounds over every core), and writes them to
-# content/replays/GROUP-NUMBER.replay. A level that keeps its old replay is reported. SOLVE_SECONDS bounds
-# each level's search (default 1800).
+# Searches a clearing replay for every built-in level (or the levels given, as GROUP:NUMBER) and writes each to
+# OUT/GROUP-NUMBER.replay (OUT is content/replays unless --out DIR names another folder). A level whose search
+# fails or runs out of time keeps its old replay and is named at the end; the exit code is then 1.
+#
+# Several levels are searched at once, each search spreading its rounds over its share of the cores:
+#   SOLVE_CORES     cores to use (default: all of them)
+#   SOLVE_JOBS      levels at once (default: a level for every 4 cores, at least 1)
+#   SOLVE_BUDGET    seconds for all the searches (default 2640: with the build the run stays within 45 minutes);
+#                   no search runs past it
+#   SOLVE_SECONDS   seconds for one level (default: its fair share of the budget, at least 120)
+#
+#   bash scripts/solve-replays.sh [--out DIR] [GROUP:NUMBER ...]
 set -uo pipefail
 cd "$(dirname "$0")/.."
-dotnet build -c Release src/Florbit.Desktop >/dev/null || exit 1
-exe=src/Florbit.Desktop/bin/Release/net10.0/florbit.dll
-work=$(mktemp -d)
-levels=("$@")
+
+out=content/replays
+levels=()
+while [ $# -gt 0 ]; do
+  case "$1" in
+    --out) [ $# -ge 2 ] || { echo "solve-replays: --out needs a folder" >&2; exit 2; }; out=$2; shift 2 ;;
+    --out=*) out=${1#--out=}; shift ;;
+    -*) echo "solve-replays: unknown option $1" >&2; exit 2 ;;
+    *) levels+=("$1"); shift ;;
+  esac
+done
+mkdir -p "$out" || { echo "solve-replays: cannot make the folder $out" >&2; exit 2; }
+out=$(cd "$out" && pwd)
+
 if [ ${#levels[@]} -eq 0 ]; then
   mapfile -t levels < <(grep -oE '"levelGroup": *"[^"]+", *"levelNumber": *[0-9]+' content/levels/levels.json \
     | sed -E 's/"levelGroup": *"([^"]+)", *"levelNumber": *([0-9]+)/\1:\2/')
 fi
-status=0
 for level in "${levels[@]}"; do
-  name=${level/:/-}
-  if timeout "${SOLVE_SECONDS:-1800}" dotnet "$exe" --headless --data-dir "$work/$name" --level "$level" --solve "$work/$name.replay" >"$work/$name.log" 2>&1; then
-    cp "$work/$name.replay" "content/replays/$name.replay"
-    echo "$level: new replay written"
-  else
-    echo "$level: no replay found, see $work/$name.log"
-    status=1
-  fi
+  [[ $level =~ ^[^:]+:[0-9]+$ ]] || { echo "solve-replays: '$level' is not GROUP:NUMBER" >&2; exit 2; }
 done
-exit $status
+
+cores=${SOLVE_CORES:-$(nproc)}
+jobs=${SOLVE_JOBS:-$(( cores / 4 > 0 ? cores / 4 : 1 ))}
+[ "$jobs" -gt ${#levels[@]} ] && jobs=${#levels[@]}
+[ "$jobs" -lt 1 ] && jobs=1
+# Each search's worker processes are one fewer than the cores it is told it has.
+share=$(( cores / jobs > 1 ? cores / jobs : 2 ))
+budget=${SOLVE_BUDGET:-2640}
+fair=$(( budget * jobs / ${#levels[@]} ))
+per_level=${SOLVE_SECONDS:-$(( fair > 120 ? fair : 120 ))}
+
+dotnet build -c Release src/Florbit.Desktop >/dev/null || { echo "solve-replays: the build failed" >&2; exit 1; }
+exe=src/Florbit.Desktop/bin/Release/net10.0/florbit.dll
+work=$(mktemp -d)
+start=$(date +%s)
+deadline=$(( start + budget ))
+echo "solve-replays: ${#levels[@]} levels, $jobs at once on $share cores each, up to $per_level s a level, $budget s in all; logs in $work"
+
+# One level's search, bounded by its own limit and by what is left of the run's budget.
+solve_one() {
+  local level=$1 name=${1/:/-}
+  local left=$(( deadline - $(date +%s) ))
+  local limit=$(( per_level < left ? per_level : left ))
+  if [ "$limit" -le 0 ]; then
+    echo "$level: not solved: no time left of the run's $budget s, $out/$name.replay left as it was"
+    return 1
+  fi
+  local began=$(date +%s) status=0
+  DOTNET_PROCESSOR_COUNT=$share timeout --kill-after=15 "$limit" \
+    dotnet "$exe" --headless --data-dir "$work/$name" --level "$level" --solve "$work/$name.replay" >"$work/$name.log" 2>&1 || status=$?
+  if [ "$status" -eq 0 ]; then
+    cp "$work/$name.replay" "$out/.$name.replay.tmp" && mv "$out/.$name.replay.tmp" "$out/$name.replay" || return 1
+    echo "$level: new replay written to $out/$name.replay in $(( $(date +%s) - began )) s ($(grep -m1 '^stars ' "$work/$name.replay" || echo 'stars unknown'))"
+    return 0
+  fi
+  if [ "$status" -eq 124 ] || [ "$status" -eq 137 ]; then
+    echo "$level: not solved within $limit s, $out/$name.replay left as it was; see $work/$name.log"
+  else
+    echo "$level: no replay found (exit $status), $out/$name.replay left as it was; see $work/$name.log"
+  fi
+  return 1
+}
+
+failed=()
+declare -A running=()
+for level in "${levels[@]}"; do
+  while [ ${#running[@]} -ge "$jobs" ]; do
+    wait -n -p done_pid
+    status=$?
+    [ "$status" -ne 0 ] && failed+=("${running[$done_pid]}")
+    unset "running[$done_pid]"
+  done
+  solve_one "$level" &
+  running[$!]=$level
+done
+while [ ${#running[@]} -gt 0 ]; do
+  wait -n -p done_pid
+  status=$?
+  [ "$status" -ne 0 ] && failed+=("${running[$done_pid]}")
+  unset "running[$done_pid]"
+done
+
+echo "solve-replays: $(( ${#levels[@]} - ${#failed[@]} )) of ${#levels[@]} levels solved in $(( $(date +%s) - start )) s"
+if [ ${#failed[@]} -gt 0 ]; then
+  echo "solve-replays: could not solve ${failed[*]}"
+  exit 1
+fi

@@ -35,6 +35,10 @@ public sealed record CommandLineOptions
     public string? trace { get; init; }
     /// <summary>Serve play-testing rounds over standard input and output.</summary>
     public bool playtestWorker { get; init; }
+    /// <summary>Draw this stage (an id, or a stage file's path) whole from above into the --screenshot file.</summary>
+    public string? previewStage { get; init; }
+    /// <summary>The previewed stage's turn, as a level's "rot" code: 0, x or y.</summary>
+    public string? mirror { get; init; }
 }
 
 /// <summary>A command line that cannot be run; the message says what is wrong with it.</summary>
@@ -46,7 +50,7 @@ public static class CommandLine
     public const string Usage =
         "usage: florbit [--data-dir DIR] [--dev] [--headless] [--frames N] [--level GROUP:NUMBER]\n" +
         "               [--replay FILE | --autoplay] [--record FILE] [--solve FILE] [--screenshot FILE] [--dump-scene FILE] [--showcase]\n" +
-        "               [--playtest GROUP:NUMBER|all [--tries N]]\n" +
+        "               [--playtest GROUP:NUMBER|all [--tries N]] [--preview-stage ID --screenshot FILE [--mirror 0|x|y]]\n" +
         "  --data-dir DIR      keep preferences, logs and screenshots in DIR\n" +
         "  --dev               development mode (extra logging and checks)\n" +
         "  --headless          run without a window or audio, at a fixed 60 frames per second\n" +
@@ -61,6 +65,8 @@ public static class CommandLine
         "  --playtest GROUP:NUMBER|all  measure levels as people would meet them (timing tolerance, newcomers, stars)\n" +
         "  --trace FILE        headless: draw the round from above with the stickman's path into FILE (PNG)\n" +
         "  --tries N           rounds per play-testing measure (default 50 timing variants, 100 newcomers)\n" +
+        "  --preview-stage ID  draw the stage ID (or a stage file) whole from above into the --screenshot file\n" +
+        "  --mirror 0|x|y      the previewed stage's turn, as a level's \"rot\" code (default 0, as built)\n" +
         "  --showcase          open the engine showcase instead of the game\n" +
         "  --solve-worker GROUP:NUMBER  play candidate holds for --solve (started by it)\n" +
         "  --help              show this message";
@@ -103,6 +109,8 @@ public static class CommandLine
                 "--trace" => options with { trace = Value(args, ref i, name, inline) },
                 "--tries" => options with { tries = PositiveInt(name, Value(args, ref i, name, inline)) },
                 "--playtest-worker" => options with { playtestWorker = Flag(name, inline) },
+                "--preview-stage" => options with { previewStage = Value(args, ref i, name, inline) },
+                "--mirror" => options with { mirror = MirrorValue(name, Value(args, ref i, name, inline)) },
                 _ when name.StartsWith('-') => throw new CommandLineException($"unknown option {name}"),
                 _ => throw new CommandLineException($"unexpected argument '{arg}'"),
             };
@@ -124,7 +132,16 @@ public static class CommandLine
             throw new CommandLineException("option --playtest cannot be combined with playing options");
         if (o.trace != null && !o.headless) throw new CommandLineException("option --trace needs --headless");
         if (o.tries != null && o.playtest == null) throw new CommandLineException("option --tries needs --playtest");
+        if (o.mirror != null && o.previewStage == null) throw new CommandLineException("option --mirror needs --preview-stage");
+        if (o.previewStage == null) return;
+        if (o.level != null || o.replay != null || o.autoplay || o.solve != null || o.record != null || o.playtest != null || o.showcase
+            || o.trace != null || o.frames != null || o.dumpScene != null)
+            throw new CommandLineException("option --preview-stage cannot be combined with playing options");
+        if (o.screenshot == null) throw new CommandLineException("option --preview-stage needs --screenshot FILE");
     }
+
+    private static string MirrorValue(string name, string text) =>
+        Array.IndexOf(StagePreview.MirrorCodes, text) >= 0 ? text : throw new CommandLineException($"option {name} needs 0, x or y, not '{text}'");
 
     private static string LevelValue(string name, string text) =>
         Florbit.Game.LevelName.TryParse(text, out _)

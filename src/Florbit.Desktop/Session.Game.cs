@@ -18,6 +18,7 @@ internal sealed partial class Session
     {
         // Checked before the pilot plans or the solver searches, which build the scene on their own.
         RegisterStartScene();
+        if (options.previewStage != null) return StagePreview.Run(options.previewStage, options.mirror ?? "0", options.screenshot!, Console.Out);
         if (options.solve != null) return Solve();
         if (options.playtestWorker)
         {

@@ -28,6 +28,8 @@ public sealed class CommandLineTests
         Assert.Equal(new CommandLineOptions { playtest = "all", tries = 7 }, CommandLine.Parse(new[] { "--playtest", "all", "--tries=7" }));
         Assert.Equal(new CommandLineOptions { playtest = "g:2" }, CommandLine.Parse(new[] { "--playtest=g:2" }));
         Assert.Equal(new CommandLineOptions { level = "g:1", headless = true, trace = "t.png" }, CommandLine.Parse(new[] { "--headless", "--level", "g:1", "--trace", "t.png" }));
+        Assert.Equal(new CommandLineOptions { previewStage = "chicane", mirror = "y", screenshot = "c.png" },
+            CommandLine.Parse(new[] { "--preview-stage", "chicane", "--mirror=y", "--screenshot", "c.png" }));
     }
 
     [Fact]
@@ -60,6 +62,11 @@ public sealed class CommandLineTests
     [InlineData("option --playtest cannot be combined with playing options", "--playtest", "all", "--level", "g:1")]
     [InlineData("option --tries needs --playtest", "--tries", "5")]
     [InlineData("option --trace needs --headless", "--level", "g:1", "--trace", "t.png")]
+    [InlineData("option --mirror needs 0, x or y, not 'X'", "--preview-stage", "a", "--screenshot", "a.png", "--mirror", "X")]
+    [InlineData("option --mirror needs --preview-stage", "--mirror", "x")]
+    [InlineData("option --preview-stage needs --screenshot FILE", "--preview-stage", "a")]
+    [InlineData("option --preview-stage cannot be combined with playing options", "--preview-stage", "a", "--screenshot", "a.png", "--level", "g:1")]
+    [InlineData("option --preview-stage cannot be combined with playing options", "--preview-stage", "a", "--screenshot", "a.png", "--frames", "3")]
     public void Malformed_command_lines_are_refused_with_a_reason(string message, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));

@@ -17,6 +17,9 @@ public static class StageTemplates
     /// <summary>The width of the way in and out of every stage.</summary>
     public const float GateWidth = 250f;
 
+    /// <summary>Room around a magnet, free of every fixed solid piece, so that an orbit around it can be survived.</summary>
+    public const float MagnetClearRadius = 160f;
+
     /// <summary>The exit marker's plate: room for "EXIT" in bold 44 with a margin.</summary>
     public static readonly Vector2 ExitPlateSize = new(160f, 68f);
 

@@ -11,7 +11,7 @@ namespace Florbit.Game.Tests;
 public sealed class StageContentTests : StageTestBase
 {
     /// <summary>Room around a magnet, free of every solid piece, so that an orbit around it can be survived.</summary>
-    public const float MagnetClearRadius = 160f;
+    public const float MagnetClearRadius = StageTemplates.MagnetClearRadius;
 
     public static TheoryData<string> StageIds()
     {
@@ -53,6 +53,16 @@ public sealed class StageContentTests : StageTestBase
 
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
 
+    // Problems name the stage's file and the object by its path in the stage, as the file writes them.
+    private static string FileOf(string id) => StageFile.Folder + "/" + id + ".json";
+
+    private static string PathOf(Component c)
+    {
+        var names = new List<string>();
+        for (var t = c.transform; t != null && t.GetComponent<Stage>() == null; t = t.parent) names.Insert(0, t.gameObject.name);
+        return string.Join("/", names);
+    }
+
     [Theory]
     [MemberData(nameof(StageIds))]
     public void Every_magnet_has_its_clear_circle(string id)
@@ -68,7 +78,7 @@ public sealed class StageContentTests : StageTestBase
             {
                 float distance = Distance(solid, at);
                 Assert.True(distance >= MagnetClearRadius,
-                    $"{id}: \"{magnet.gameObject.name}\" is {distance:0} units from \"{solid.gameObject.name}\"; a magnet needs {MagnetClearRadius:0} clear");
+                    $"{FileOf(id)}, object \"{PathOf(magnet)}\", field \"at\": {distance:0} units from \"{PathOf(solid)}\"; a magnet needs {MagnetClearRadius:0} clear");
             }
         }
     }
@@ -90,7 +100,8 @@ public sealed class StageContentTests : StageTestBase
                     samples++;
                     if (boundaries.Any(b => Distance(b, world) <= 0f)) inside++;
                 }
-            Assert.True(inside * 5 <= samples, $"{id}: \"{wall.gameObject.name}\" lies {inside} of {samples} points inside deadly boundaries");
+            Assert.True(inside * 5 <= samples,
+                $"{FileOf(id)}, object \"{PathOf(wall)}\", fields \"at\" and \"size\": {inside} of {samples} points lie inside deadly boundaries");
         }
     }
 
@@ -112,12 +123,13 @@ public sealed class StageContentTests : StageTestBase
         {
             var p = Flat(at.TransformPoint(new Vector3(depth, y, 0f)));
             var blocking = solids.FirstOrDefault(s => Distance(s, p) <= 0f);
-            Assert.True(blocking == null, $"{id}: the {gate} is blocked by \"{blocking?.gameObject.name}\" at {y:0} across it");
+            Assert.True(blocking == null, $"{FileOf(id)}, object \"{(blocking == null ? "" : PathOf(blocking))}\", field \"at\": blocks the {gate} at {y:0} across it");
         }
         foreach (float side in new[] { -half - 15f, half + 15f })
         {
             var p = Flat(at.TransformPoint(new Vector3(depth, side, 0f)));
-            Assert.True(solids.Any(s => IsDeadly(s) && Distance(s, p) <= 0f), $"{id}: the {gate} has no boundary beside it at {side:0}");
+            Assert.True(solids.Any(s => IsDeadly(s) && Distance(s, p) <= 0f),
+                $"{FileOf(id)}, field \"{(gate == "exit" ? "exit" : "objects")}\": the {gate} has no boundary beside it at {side:0} across it");
         }
     }
 }
