@@ -39,13 +39,30 @@ internal static class LevelContentRules
         return problems;
     }
 
+    /// <summary>
+    /// Stages taken out of the built-in levels until they are reworked: their searched routes forgive too few of a
+    /// person's timing errors (see the README's "Designing for the orbit"). The files stay, so level lists from the
+    /// server can still name them.
+    /// </summary>
+    public static readonly string[] StagesInRework = ["bounce_corridor", "chicane", "closing_room", "gentle_curve", "path_sweeper"];
+
     /// <summary>A stage no level plays (and the game does not start levels with) is dead weight or a forgotten level.</summary>
     public static string? UnusedStageProblem(string id, IEnumerable<LevelData> levels)
     {
-        if (Array.IndexOf(StartingStages, id) >= 0) return null;
+        if (Array.IndexOf(StartingStages, id) >= 0 || Array.IndexOf(StagesInRework, id) >= 0) return null;
         foreach (var level in levels)
             if (Array.IndexOf(level.stageIdsCsv.Split(','), id) >= 0) return null;
         return $"{StageFileOf(id)}, field \"id\": no level in {LevelFile} names '{id}' in its \"ids\"";
+    }
+
+    /// <summary>A stage on the rework list that a level plays again, or that has no file, no longer belongs on it.</summary>
+    public static string? ReworkListProblem(string id, IEnumerable<LevelData> levels, ICollection<string> stageIds)
+    {
+        if (!stageIds.Contains(id)) return $"{StageFileOf(id)}: on the list of stages in rework, but there is no such file";
+        foreach (var level in levels)
+            if (Array.IndexOf(level.stageIdsCsv.Split(','), id) >= 0)
+                return $"{LevelFile}, level {level}, field \"ids\": plays '{id}', which is on the list of stages in rework";
+        return null;
     }
 
     /// <summary>A replay names the level it clears in its "level" line, and lies where that level's replay belongs.</summary>

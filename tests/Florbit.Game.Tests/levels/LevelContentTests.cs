@@ -30,6 +30,15 @@ public sealed class LevelContentTests : CatalogueFixture
         Assert.True(problem == null, problem);
     }
 
+    [Fact]
+    public void The_stages_in_rework_have_files_and_no_level_plays_them()
+    {
+        var problems = LevelContentRules.StagesInRework
+            .Select(id => LevelContentRules.ReworkListProblem(id, ShippedLevels(), ShippedStageIds()))
+            .OfType<string>().ToList();
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void Every_level_names_known_stages_with_one_valid_rot_code_each_and_ships_a_replay(string name)
