@@ -123,6 +123,8 @@ internal sealed partial class Session
 
     private void OnRoundEnded(RoundResult result)
     {
+        // A line that says "cleared" is printed only once the clear is on disk.
+        PlayerPrefs.WaitForPendingSaves(TimeSpan.FromSeconds(5));
         Console.WriteLine(result.Line);
         Console.Out.Flush();
         _roundEnded = true;

@@ -55,6 +55,12 @@ public static partial class Game
         }
     }
 
+    /// <summary>Raises <see cref="highestLevelCleared"/> in memory only, for a caller that saves everything next.</summary>
+    internal static void RaiseHighestLevelClearedUnsaved(int levelNumber)
+    {
+        if (highestLevelCleared < levelNumber) Persistence.SetInt(HighestLevelClearedKey, levelNumber);
+    }
+
     /// <summary>Stars of every level of every group.</summary>
     public static int totalStarsCollected
     {
