@@ -8,8 +8,10 @@ namespace Florbit.Engine.Tests;
 
 /// <summary>
 /// The physics library's time-of-impact and sensor-overlap paths fill their proxies from reusable arrays:
-/// they allocate nothing and decide exactly as the library's own allocating overlap test does.
+/// they allocate nothing and decide exactly as the library's own allocating overlap test does. The library's
+/// settings are process-wide, so these run with the other engine tests, never beside one that sets them.
 /// </summary>
+[Collection("Engine")]
 public class PhysicsLibraryPatchTests
 {
     public enum ShapeKind { Circle, Triangle, Box, Octagon, Edge }
@@ -68,17 +70,20 @@ public class PhysicsLibraryPatchTests
             if (c.FixtureA.IsSensor || c.FixtureB.IsSensor) sensorBegins++;
             return true;
         };
-        // The first fall grows the library's own pools (contacts, islands, tree nodes); the second is measured.
-        for (int i = 0; i < 240; i++) world.Step(1f / 60f);
-        bullet.Position = new AetherVector2(0f, 4f);
-        bullet.Rotation = 0f;
-        bullet.LinearVelocity = new AetherVector2(0f, -40f);
-        bullet.AngularVelocity = 0f;
-        bullet.Awake = true;
-        sensorBegins = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 240; i++) world.Step(1f / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The first falls grow the library's own pools (contacts, islands, tree nodes) and run every path once; the last is measured.
+        long allocated = 0;
+        for (int fall = 0; fall < 3; fall++)
+        {
+            bullet.Position = new AetherVector2(0f, 4f);
+            bullet.Rotation = 0f;
+            bullet.LinearVelocity = new AetherVector2(0f, -40f);
+            bullet.AngularVelocity = 0f;
+            bullet.Awake = true;
+            sensorBegins = 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 240; i++) world.Step(1f / 60f);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
 
         Assert.True(sensorBegins >= 3, "the bullet passed through only " + sensorBegins + " sensors");
         Assert.True(bullet.Position.Y > -2f, "the bullet tunnelled through the floor to " + bullet.Position.Y);
