@@ -45,7 +45,11 @@ internal static partial class GameBench
             Program.Metric("game.realtime_ratio", Median(rounds.Select(r => r.result!.Value.frames / 60.0 / r.seconds)));
             Program.Metric("game.frame_us_p99", Median(rounds.Select(r => r.p99Microseconds)));
             Program.Metric("game.frame_us_max", Median(rounds.Select(r => r.maxMicroseconds)));
-            Program.Metric("game.alloc_bytes_per_frame", WholeRoundAllocation(round, level, recording));
+            // Collections of any thread during the timed rounds (they stop the main thread too); none means a long frame was the scheduler's.
+            Program.Metric("game.gc_during_timed_rounds", rounds.Sum(r => r.collections));
+            var allocation = WholeRoundAllocation(round, level, recording);
+            Program.Metric("game.alloc_bytes_per_frame", allocation.bytesPerFrame);
+            Program.Metric("game.allocating_frames", allocation.allocatingFrames);
             var limbs = FrameTimeWithLooseLimbs(round, level, recording);
             Program.Metric("game.frame_us_p99_95_limbs", limbs.p99Microseconds);
             Program.Metric("game.loose_limbs_min", limbs.fewestLimbs);
@@ -60,13 +64,14 @@ internal static partial class GameBench
         }
     }
 
-    private sealed record RoundTiming(RoundResult? result, double seconds, double p99Microseconds, double maxMicroseconds);
+    private sealed record RoundTiming(RoundResult? result, double seconds, double p99Microseconds, double maxMicroseconds, int collections);
 
     /// <summary>The round from the level's start to its end, frame by frame; the game's start-up before it is not timed.</summary>
     private static RoundTiming TimeRound(HeadlessRound round, LevelName level, HoldRecording recording)
     {
         var host = StartRound(round, level, recording, out var result);
         var ticks = new List<long>(HeadlessRound.DefaultMaxFrames);
+        int collectionsBefore = GC.CollectionCount(0);
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < HeadlessRound.DefaultMaxFrames && result() == null; i++)
         {
@@ -75,19 +80,28 @@ internal static partial class GameBench
             ticks.Add(Stopwatch.GetTimestamp() - before);
         }
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        int collections = GC.CollectionCount(0) - collectionsBefore;
         ticks.Sort();
-        return new RoundTiming(result(), seconds, Microseconds(ticks[(int)(ticks.Count * 0.99)]), Microseconds(ticks[^1]));
+        return new RoundTiming(result(), seconds, Microseconds(ticks[(int)(ticks.Count * 0.99)]), Microseconds(ticks[^1]), collections);
     }
 
-    /// <summary>Mean bytes the main thread allocates per frame over a whole round: stage loads, limb losses and sounds included.</summary>
-    private static double WholeRoundAllocation(HeadlessRound round, LevelName level, HoldRecording recording)
+    /// <summary>
+    /// Mean bytes the main thread allocates per frame over a whole round (stage loads, limb losses and sounds
+    /// included), and how many of the round's frames allocate anything at all.
+    /// </summary>
+    private static (double bytesPerFrame, int allocatingFrames) WholeRoundAllocation(HeadlessRound round, LevelName level, HoldRecording recording)
     {
         var host = StartRound(round, level, recording, out var result);
-        int frames = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (; frames < HeadlessRound.DefaultMaxFrames && result() == null; frames++) host.Step();
-        long used = GC.GetAllocatedBytesForCurrentThread() - before;
-        return frames == 0 ? 0 : (double)used / frames;
+        int frames = 0, allocating = 0;
+        long start = GC.GetAllocatedBytesForCurrentThread(), before = start;
+        for (; frames < HeadlessRound.DefaultMaxFrames && result() == null; frames++)
+        {
+            host.Step();
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            if (now != before) allocating++;
+            before = now;
+        }
+        return (frames == 0 ? 0 : (double)(before - start) / frames, allocating);
     }
 
     /// <summary>Builds the game for the level and runs it to the first frame of the round.</summary>

@@ -26,6 +26,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        StartupProfile.Start(options);
         return new Session(options).Run();
     }
 }

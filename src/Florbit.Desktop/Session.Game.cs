@@ -16,6 +16,13 @@ internal sealed partial class Session
 
     private int RunGame()
     {
+        // A plain game in a window checks and builds everything on a worker thread while the window opens.
+        if (!options.headless && isPlainGame)
+            return RunWindowed(() =>
+            {
+                RegisterStartScene();
+                BuildGame(ChosenLevel(), registeredJustNow: true);
+            });
         // Checked before the pilot plans or the solver searches, which build the scene on their own.
         RegisterStartScene();
         if (options.previewStage != null) return StagePreview.Run(options.previewStage, options.mirror ?? "0", options.screenshot!, Console.Out);
@@ -41,8 +48,10 @@ internal sealed partial class Session
                 return 1;
             }
         }
-        if (!options.headless) return RunWindowed(() => BuildGame(level));
-        BuildGame(level);
+        // The pilot's planning ran rounds of its own: the game is then built from a reset.
+        bool registeredJustNow = !options.autoplay;
+        if (!options.headless) return RunWindowed(() => BuildGame(level, registeredJustNow));
+        BuildGame(level, registeredJustNow);
         return RunHeadless();
     }
 
@@ -68,13 +77,24 @@ internal sealed partial class Session
         return level;
     }
 
-    private void BuildGame(LevelName? level)
+    /// <summary>Whether the run only plays: no solver, play-testing, worker or pilot builds scenes of its own first.</summary>
+    private bool isPlainGame =>
+        options.solve == null && !options.playtestWorker && options.playtest == null && options.solveWorker == null && !options.autoplay;
+
+    /// <summary>
+    /// Builds the start scene. Right after the start scene's templates were registered in a fresh process there is
+    /// nothing to reset; after anything else ran, every static is reset and they are registered again.
+    /// </summary>
+    private void BuildGame(LevelName? level, bool registeredJustNow)
     {
-        var dataFolder = AppPaths.DataFolder;
-        GameStatics.ResetAll();
-        AppPaths.DataFolder = dataFolder;
-        Application.isHeadless = options.headless;
-        RegisterStartScene();
+        if (!registeredJustNow)
+        {
+            var dataFolder = AppPaths.DataFolder;
+            GameStatics.ResetAll();
+            AppPaths.DataFolder = dataFolder;
+            Application.isHeadless = options.headless;
+            RegisterStartScene();
+        }
         SceneManager.LoadSceneNow(StartScene.SceneIndex);
         RoundClock.OnRoundEnded += OnRoundEnded;
         // The catalogue seeds the generator with a level's seed: the menu of a windowed game would look the
@@ -124,6 +144,8 @@ internal sealed partial class Session
 
     private void OnRoundEnded(RoundResult result)
     {
+        // A line that says "cleared" is printed only once the clear is on disk.
+        PlayerPrefs.WaitForPendingSaves(TimeSpan.FromSeconds(5));
         Console.WriteLine(result.Line);
         Console.Out.Flush();
         _roundEnded = true;

@@ -40,6 +40,22 @@ public static class AppPaths
         return Path.Combine(xdg, AppName);
     }
 
+    /// <summary>
+    /// The user's cache folder for the game (XDG cache home, the local application data folder, ~/Library/Caches):
+    /// what may be thrown away at any time without losing anything.
+    /// </summary>
+    public static string DefaultCacheFolder()
+    {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppName, "Cache");
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Caches", AppName);
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        if (string.IsNullOrEmpty(xdg))
+            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+        return Path.Combine(xdg, AppName);
+    }
+
     internal static void Reset()
     {
         _dataFolder = null;

@@ -47,32 +47,100 @@ public static class PlayerPrefs
     /// Writes every pair: temporary file (readable by its owner only), flush to disk, rename over the old file,
     /// then flush the folder so the rename itself survives a power cut. A file that could not be read at start,
     /// or held values that are not text, is kept beside it as "prefs.json.bad" (then ".bad.1", ".bad.2", ...)
-    /// rather than silently replaced. Failures are logged.
+    /// rather than silently replaced. Failures are logged. A save still being written in the background is
+    /// finished first; the newest values always win.
     /// </summary>
-    public static void Save()
+    public static void Save() => Write(TakeSnapshot());
+
+    /// <summary>
+    /// The same save, with the values taken now and the disk work done on a worker thread, so the frame that
+    /// asks for it does not wait for the disk. <see cref="WaitForPendingSaves"/> waits for it, and so does the
+    /// end of the process.
+    /// </summary>
+    public static void SaveInBackground()
+    {
+        var snapshot = TakeSnapshot();
+        lock (_pendingLock)
+        {
+            EnsureExitWait();
+            var previous = _pending;
+            _pending = previous == null ? Task.Run(() => Write(snapshot)) : previous.ContinueWith(_ => Write(snapshot), TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>Waits until every save started in the background is on disk; false when the time ran out first.</summary>
+    public static bool WaitForPendingSaves(TimeSpan timeout)
+    {
+        Task? pending;
+        lock (_pendingLock) pending = _pending;
+        return pending == null || pending.Wait(timeout);
+    }
+
+    /// <summary>What one save writes: the values as JSON, where, its place in the order of saves, and whether a damaged file is kept aside.</summary>
+    private sealed record Snapshot(string path, byte[] json, long version, bool keepDamaged);
+
+    private static readonly object _writeLock = new();
+    private static readonly object _pendingLock = new();
+    private static long _snapshotVersion;
+    private static long _writtenVersion;
+    private static Task? _pending;
+    private static bool _exitWaitHooked;
+
+    private static Snapshot TakeSnapshot()
     {
         var path = FilePath;
         var values = Values;
-        var temp = path + ".tmp";
-        try
+        using var buffer = new MemoryStream();
+        WriteJson(buffer, values);
+        bool keepDamaged = _loadFailed;
+        _loadFailed = false;
+        return new Snapshot(path, buffer.ToArray(), Interlocked.Increment(ref _snapshotVersion), keepDamaged);
+    }
+
+    private static void Write(Snapshot snapshot)
+    {
+        lock (_writeLock)
         {
-            var folder = Path.GetDirectoryName(path)!;
-            Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temp, OwnerOnly(FileMode.Create)))
+            // A later save already reached the disk: this older one must not overwrite it.
+            if (snapshot.version <= _writtenVersion && string.Equals(snapshot.path, _writtenPath, StringComparison.Ordinal)) return;
+            var path = snapshot.path;
+            var temp = path + ".tmp";
+            bool keptAside = false;
+            try
             {
-                WriteJson(stream, values);
-                stream.Flush(flushToDisk: true);
+                var folder = Path.GetDirectoryName(path)!;
+                Directory.CreateDirectory(folder);
+                using (var stream = new FileStream(temp, OwnerOnly(FileMode.Create)))
+                {
+                    stream.Write(snapshot.json);
+                    stream.Flush(flushToDisk: true);
+                }
+                // An older file made before this rule keeps its wider rights through File.Move; narrow them here.
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                if (snapshot.keepDamaged) KeepDamagedFile(path);
+                keptAside = true;
+                File.Move(temp, path, overwrite: true);
+                FolderSync.Flush(folder);
+                _writtenVersion = snapshot.version;
+                _writtenPath = path;
             }
-            // An older file made before this rule keeps its wider rights through File.Move; narrow them here.
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            KeepDamagedFile(path);
-            File.Move(temp, path, overwrite: true);
-            FolderSync.Flush(folder);
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The damaged file is still where it was: the next save keeps it aside.
+                if (snapshot.keepDamaged && !keptAside) _loadFailed = true;
+                Log.Error("Stored preferences could not be saved: " + e.Message);
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Stored preferences could not be saved: " + e.Message);
-        }
+    }
+
+    private static string? _writtenPath;
+
+    // Returning from Main, Environment.Exit and SIGTERM end the process only after a background save is on disk.
+    private static void EnsureExitWait()
+    {
+        if (_exitWaitHooked) return;
+        _exitWaitHooked = true;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => WaitForPendingSaves(TimeSpan.FromSeconds(5));
     }
 
     /// <summary>Options of a file that only its owner can read and write (on systems with Unix rights).</summary>
@@ -85,14 +153,10 @@ public static class PlayerPrefs
 
     private static void KeepDamagedFile(string path)
     {
-        if (!_loadFailed) return;
-        if (File.Exists(path))
-        {
-            var kept = FreeDamagedName(path);
-            File.Move(path, kept);
-            Log.Warning("Unreadable stored preferences kept as " + kept);
-        }
-        _loadFailed = false;
+        if (!File.Exists(path)) return;
+        var kept = FreeDamagedName(path);
+        File.Move(path, kept);
+        Log.Warning("Unreadable stored preferences kept as " + kept);
     }
 
     /// <summary>"prefs.json.bad", or the first free ".bad.N" when earlier damaged files are already kept.</summary>
@@ -145,6 +209,7 @@ public static class PlayerPrefs
     /// <summary>Forgets the in-memory copy, so the next access reads the file again (a restart, in tests).</summary>
     public static void Reload()
     {
+        WaitForPendingSaves(TimeSpan.FromSeconds(5));
         _values = null;
         _loadedFrom = null;
         _loadFailed = false;

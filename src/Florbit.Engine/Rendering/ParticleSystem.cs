@@ -140,6 +140,8 @@ public sealed partial class ParticleSystem : Renderer
     protected internal override void Awake()
     {
         if (!_seeded) SeedFromId();
+        // The pool is made when the system wakes, not at its first emission in the middle of play.
+        EnsurePool();
     }
 
     protected internal override void OnEnable()

@@ -90,6 +90,30 @@ public sealed class UILabel : UIWidget
         return _image;
     }
 
+    /// <summary>
+    /// Shapes and draws <paramref name="text"/> into the cache as this label would draw it now, so that showing it
+    /// later costs the frame nothing. False when the scale to draw at is not known yet (no label drawn so far).
+    /// </summary>
+    public bool Prepare(string text)
+    {
+        if (string.IsNullOrEmpty(text) || !(fontSize > 0f) || !(_uiPixelsPerUnit > 0f)) return false;
+        var m = transform.localToWorldMatrix;
+        float scale = RasterScale(_uiPixelsPerUnit * new Vector2(m.M11, m.M12).Length());
+        float size = Math.Min(fontSize, 2048f), wrapWidth = wrap ? width : 0f;
+        if (shrinkToFit)
+        {
+            var shown = _text;
+            _text = text;
+            (size, wrapWidth, _) = Fitted();
+            _text = shown;
+        }
+        textCache.Get(text, (font ?? UIFont.Default).StyleAt(size), scale, wrapWidth, alignment, lineSpacing);
+        return true;
+    }
+
+    // The pixels per UI unit of the last list a label was drawn into: the scale a prepared text is drawn at.
+    private static float _uiPixelsPerUnit;
+
     /// <summary>The type size the text is drawn at: <see cref="fontSize"/>, or smaller where it had to shrink to fit.</summary>
     public float drawnFontSize => _text.Length == 0 || !(fontSize > 0f) ? fontSize : shrinkToFit ? Fitted().size : Math.Min(fontSize, 2048f);
 
@@ -158,6 +182,7 @@ public sealed class UILabel : UIWidget
     {
         var m = transform.localToWorldMatrix;
         float worldScale = new Vector2(m.M11, m.M12).Length();
+        _uiPixelsPerUnit = list.pixelsPerUnit;
         var image = GetImage(RasterScale(list.pixelsPerUnit * worldScale));
         if (image == null) return;
         var rect = localRect;
@@ -185,5 +210,9 @@ public sealed class UILabel : UIWidget
         return Math.Clamp(MathF.Pow(2f, steps / 4f), 1f / 16f, 16f);
     }
 
-    internal static void ResetCache() => _cache = null;
+    internal static void ResetCache()
+    {
+        _cache = null;
+        _uiPixelsPerUnit = 0f;
+    }
 }

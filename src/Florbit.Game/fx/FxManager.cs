@@ -16,6 +16,12 @@ public sealed class FxManager : Behaviour
     public ParticleBasedFx? limbLossExplosionPrefab;
     public ParticleBasedFx? winFireworksPrefab;
 
+    // Limb losses come in quick runs; the fireworks once a round.
+    private const int KeptLimbLossBursts = 4;
+    private const int KeptFireworks = 1;
+    [NonSerialized] private EffectPool? _limbLossBursts;
+    [NonSerialized] private EffectPool? _fireworks;
+
     protected override void Awake()
     {
         instance = this;
@@ -23,6 +29,24 @@ public sealed class FxManager : Behaviour
         RoundLinks.addLimbLossExplosion = AddLimbLossExplosion;
         RoundLinks.removeAllEffects = RemoveAll;
         StageLinks.addExplosion = AddExplosion;
+    }
+
+    protected override void Start()
+    {
+        // Switched off, so the kept copies wait without playing or drawing.
+        var parking = new GameObject("Kept effects");
+        parking.transform.SetParent(transform, false);
+        parking.SetActive(false);
+        if (limbLossExplosionPrefab != null)
+        {
+            _limbLossBursts = new EffectPool(limbLossExplosionPrefab, parking.transform);
+            _limbLossBursts.Warm(KeptLimbLossBursts);
+        }
+        if (winFireworksPrefab != null)
+        {
+            _fireworks = new EffectPool(winFireworksPrefab, parking.transform);
+            _fireworks.Warm(KeptFireworks);
+        }
     }
 
     protected override void OnDestroy()
@@ -57,14 +81,14 @@ public sealed class FxManager : Behaviour
     {
         var manager = Manager();
         if (manager == null) return;
-        AddInStage(manager.limbLossExplosionPrefab, worldPos);
+        AddInStage(manager.limbLossExplosionPrefab, manager._limbLossBursts, worldPos);
         AudioHelper.Play(SoundAssets.LostLimb);
     }
 
     public static void AddWinFireworks(Vector3 worldPos)
     {
         var manager = Manager();
-        if (manager != null) AddInStage(manager.winFireworksPrefab, worldPos);
+        if (manager != null) AddInStage(manager.winFireworksPrefab, manager._fireworks, worldPos);
     }
 
     /// <summary>Removes every effect object (tagged "Spatter") when a round is reset.</summary>
@@ -73,7 +97,7 @@ public sealed class FxManager : Behaviour
         foreach (var spatter in GameObject.FindGameObjectsWithTag(GameTags.Spatter)) Prefab.Destroy(spatter);
     }
 
-    private static void AddInStage(ParticleBasedFx? template, Vector3 worldPos)
+    private static void AddInStage(ParticleBasedFx? template, EffectPool? pool, Vector3 worldPos)
     {
         var stageRoot = TaggedObjects.StageRoot;
         if (template == null || stageRoot == null)
@@ -81,7 +105,7 @@ public sealed class FxManager : Behaviour
             Log.Warning("FxManager cannot place an effect: " + (stageRoot == null ? "no stage root" : "no effect template"));
             return;
         }
-        var effect = Prefab.AddChild(template, stageRoot);
+        var effect = pool != null ? pool.Take(stageRoot) : Prefab.AddChild(template, stageRoot);
         if (effect == null) return;
         effect.transform.position = worldPos;
         effect.Play();

@@ -70,9 +70,10 @@ public static partial class Game
             if (record.starsCollected < stars) record.starsCollected = stars;
             LevelPlayDatabase.UpdatePlayData(record);
         }
-        if (highestLevelCleared < level.levelNumber) highestLevelCleared = level.levelNumber;
-        // A clear is the one result a player must never lose, whatever ends the process next.
-        Persistence.Save();
+        RaiseHighestLevelClearedUnsaved(level.levelNumber);
+        // A clear is the one result a player must never lose, whatever ends the process next: it is written at
+        // once, on a worker thread so the clearing frame does not wait for the disk; the process waits for it at exit.
+        Persistence.SaveInBackground();
     }
 
     /// <summary>Leaves the wreck of this attempt in the scene and loads the same level again.</summary>

@@ -55,6 +55,12 @@ public static partial class Game
         }
     }
 
+    /// <summary>Raises <see cref="highestLevelCleared"/> in memory only, for a caller that saves everything next.</summary>
+    internal static void RaiseHighestLevelClearedUnsaved(int levelNumber)
+    {
+        if (highestLevelCleared < levelNumber) Persistence.SetInt(HighestLevelClearedKey, levelNumber);
+    }
+
     /// <summary>Stars of every level of every group.</summary>
     public static int totalStarsCollected
     {
@@ -92,9 +98,17 @@ public static partial class Game
         get
         {
             var root = TaggedObjects.StageRoot;
-            return root == null ? 0 : root.gameObject.GetComponentsInChildren<Stage>().Length;
+            if (root == null) return 0;
+            // Asked every frame by the menus' keyboard focus, so the search fills a kept list.
+            var stages = _stageBuffer;
+            root.gameObject.GetComponentsInChildren(false, stages);
+            int count = stages.Count;
+            stages.Clear();
+            return count;
         }
     }
+
+    private static readonly List<Stage> _stageBuffer = new();
 
     public static StickManController? StickMan => TaggedObjects.StickMan;
 

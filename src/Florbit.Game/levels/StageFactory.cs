@@ -32,6 +32,64 @@ public static class StageFactory
         return PrefabReference.GetInstance<Stage>(StagesFolder + stageId, parent);
     }
 
+    // Stages of the level in play made ahead and parked, switched off, under a template: a stage loaded in
+    // flight is then placed rather than copied, and placing it wakes it exactly as a new copy wakes.
+    private static GameObject? _parking;
+    private static readonly List<(string id, Stage stage)> _builtAhead = new();
+
+    /// <summary>How many stages wait, built ahead.</summary>
+    public static int builtAheadCount => _builtAhead.Count;
+
+    internal static Stage[] builtAheadStages => _builtAhead.Select(s => s.stage).ToArray();
+
+    /// <summary>Makes a copy of "Stages/" + id now and keeps it, switched off, for <see cref="PlaceBuiltAheadOrCreate"/>.</summary>
+    public static void BuildAhead(string stageId)
+    {
+        var reference = PrefabReference.GetReference<Stage>(StagesFolder + stageId);
+        if (reference == null) return; // reported when the stage is needed
+        if (_parking == null || !EngineObject.Exists(_parking)) _parking = GameObject.CreateTemplate("Stages built ahead");
+        var copy = EngineObject.Instantiate(reference.gameObject, _parking.transform);
+        var stage = copy.GetComponent<Stage>();
+        if (stage != null) _builtAhead.Add((stageId, stage));
+        else EngineObject.DestroyImmediate(copy);
+    }
+
+    /// <summary>As <see cref="ById"/>, from a copy built ahead when one of that id waits.</summary>
+    public static Stage? PlaceBuiltAheadOrCreate(string stageId)
+    {
+        var parent = StageRootTransform;
+        if (parent == null) return ById(stageId);
+        for (int i = 0; i < _builtAhead.Count; i++)
+        {
+            var (id, stage) = _builtAhead[i];
+            if (!string.Equals(id, stageId, StringComparison.Ordinal)) continue;
+            _builtAhead.RemoveAt(i);
+            if (!EngineObject.Exists(stage)) break;
+            Place(stage, PrefabReference.GetReference<Stage>(StagesFolder + stageId)!, parent);
+            return stage;
+        }
+        return ById(stageId);
+    }
+
+    // The steps a new copy takes under its parent (see Prefab.AddChild), in the same order.
+    private static void Place(Stage stage, Stage template, Transform parent)
+    {
+        var instance = stage.gameObject;
+        instance.transform.SetParent(parent, false);
+        instance.layer = parent.gameObject.layer;
+        instance.transform.localScale = template.transform.localScale;
+        instance.transform.localPosition = template.transform.localPosition;
+        if (!parent.gameObject.activeInHierarchy) instance.SetActive(false);
+    }
+
+    /// <summary>Destroys the stages built ahead that were not placed.</summary>
+    public static void DropBuiltAhead()
+    {
+        foreach (var (_, stage) in _builtAhead)
+            if (EngineObject.Exists(stage)) EngineObject.DestroyImmediate(stage.gameObject);
+        _builtAhead.Clear();
+    }
+
     public static Stage? CreateRandom()
     {
         var ids = StageDatabase.GetAllStageIds();
@@ -95,6 +153,7 @@ public static class StageFactory
     /// <summary>Destroys every active stage object in the scene at once, those still fading out included.</summary>
     public static void DestroyAll()
     {
+        DropBuiltAhead();
         foreach (var stage in GameObject.FindObjectsOfType<Stage>())
         {
             // A composite's sub-stages go with it.
@@ -103,5 +162,10 @@ public static class StageFactory
         }
     }
 
-    internal static void Reset() => _stageRootTransform = null;
+    internal static void Reset()
+    {
+        _stageRootTransform = null;
+        _parking = null;
+        _builtAhead.Clear();
+    }
 }

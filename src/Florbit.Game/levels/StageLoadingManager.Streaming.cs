@@ -55,7 +55,7 @@ public sealed partial class StageLoadingManager
             Log.Error("Level " + currentLevel + " has no stage slot " + Text(i));
             return null;
         }
-        var stage = StageFactory.ById(slot.stageId);
+        var stage = StageFactory.PlaceBuiltAheadOrCreate(slot.stageId);
         if (Verbose && stage != null) Log.Info("Created stage: " + stage.id);
         return stage;
     }

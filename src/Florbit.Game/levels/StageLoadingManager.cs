@@ -113,6 +113,16 @@ public sealed partial class StageLoadingManager : Behaviour
         }
         Game.Resume();
         OnLevelLoaded?.Invoke();
+        BuildRemainingStagesAhead();
+    }
+
+    // Last of all, so everything the level start makes is made as it always was; the stages after the first two
+    // then wait built, and loading one in flight only places it.
+    private static void BuildRemainingStagesAhead()
+    {
+        if (currentLevel == null) return;
+        for (int i = stageLoadCount - 1; i < currentLevel.levelStages.Count; i++)
+            if (SlotFor(i) is { } slot) StageFactory.BuildAhead(slot.stageId);
     }
 
     /// <summary>Destroys every stage at once and forgets the live list.</summary>

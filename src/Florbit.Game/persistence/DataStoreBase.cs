@@ -29,6 +29,9 @@ public class DataStoreBase
 
     public virtual void Save() { }
 
+    /// <summary>As <see cref="Save"/>, with the disk work left to a worker thread; stores without one save at once.</summary>
+    public virtual void SaveInBackground() => Save();
+
     public virtual bool HasData() => allPersistenceKeys.Count > 0;
 
     public virtual void DeleteKey(string key) => TrackPersistenceChange(key);

@@ -68,6 +68,12 @@ public class EncryptedBlobKVStore : EncryptedKVStore
         PlayerPrefs.Save();
     }
 
+    public override void SaveInBackground()
+    {
+        WriteEntry(blobInnerName, _blobDataJson);
+        PlayerPrefs.SaveInBackground();
+    }
+
     public override void Init()
     {
         var innerName = blobInnerName;

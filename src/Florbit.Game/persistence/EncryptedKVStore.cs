@@ -69,6 +69,8 @@ public class EncryptedKVStore : DataStoreBase
 
     public override void Save() => PlayerPrefs.Save();
 
+    public override void SaveInBackground() => PlayerPrefs.SaveInBackground();
+
     /// <summary>Sets the entry of a data key without announcing anything.</summary>
     protected void WriteEntry(string key, string val)
     {

@@ -25,6 +25,9 @@ public static partial class Persistence
 
     public static void Save() => dataStore.Save();
 
+    /// <summary>Saves with the values as they are now, the disk work done on a worker thread (see <see cref="PlayerPrefs.SaveInBackground"/>).</summary>
+    public static void SaveInBackground() => dataStore.SaveInBackground();
+
     public static void SetBool(string key, bool val) => dataStore.SetInt(key, val ? 1 : 0);
 
     /// <summary>True exactly when the stored text is the integer 1; a text that is no integer reads as the default.</summary>

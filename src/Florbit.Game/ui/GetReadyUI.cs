@@ -25,6 +25,9 @@ public sealed class GetReadyUI : Behaviour
     public int currentCount;
     public float startTime;
 
+    // The digits are shaped ahead, one a frame while the prompt waits hidden, so each shows at no cost.
+    [NonSerialized] private int _digitsPrepared;
+
     public float elapsedTime => Time.time - startTime;
 
     /// <summary>Whether the prompt is on screen (its panel enabled).</summary>
@@ -108,6 +111,7 @@ public sealed class GetReadyUI : Behaviour
     // A hidden prompt does not count on: it would bleep from behind the next level otherwise.
     protected override void Update()
     {
+        if (!isShowing) PrepareNextDigit();
         if (currentCount < 1 || !isShowing) return;
         if (elapsedTime > 1f)
         {
@@ -130,6 +134,12 @@ public sealed class GetReadyUI : Behaviour
             buttonStretch.relativeSize = new Vector2(MathF.Min(1f, size.X + BarGrowthPerSecond * Time.deltaTime), size.Y);
         }
         UpdateOverlayCircle();
+    }
+
+    private void PrepareNextDigit()
+    {
+        if (countdownLabel == null || _digitsPrepared >= startCount) return;
+        if (countdownLabel.Prepare((startCount - _digitsPrepared).ToString(CultureInfo.InvariantCulture))) _digitsPrepared++;
     }
 
     private void UpdateOverlayCircle()

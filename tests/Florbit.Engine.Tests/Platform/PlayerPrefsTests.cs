@@ -66,6 +66,37 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.False(File.Exists(MainFile + ".tmp"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_background_save_writes_the_values_of_its_moment_and_never_overwrites_a_later_save(bool laterSaveToo)
+    {
+        PlayerPrefs.SetString("stars", "3");
+        PlayerPrefs.SaveInBackground();
+        PlayerPrefs.SetString("stars", "4"); // after the background save took its values
+        if (laterSaveToo) PlayerPrefs.Save();
+
+        Assert.True(PlayerPrefs.WaitForPendingSaves(TimeSpan.FromSeconds(10)));
+        PlayerPrefs.Reload();
+
+        Assert.Equal(laterSaveToo ? "4" : "3", PlayerPrefs.GetString("stars"));
+        Assert.False(File.Exists(MainFile + ".tmp"));
+        Assert.Empty(_log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_background_save_after_a_damaged_load_keeps_the_damaged_file_aside()
+    {
+        File.WriteAllText(MainFile, "{\"stars\": ");
+        PlayerPrefs.SetString("music", "on");
+        PlayerPrefs.SaveInBackground();
+        Assert.True(PlayerPrefs.WaitForPendingSaves(TimeSpan.FromSeconds(10)));
+
+        Assert.Equal("{\"stars\": ", File.ReadAllText(MainFile + PlayerPrefs.DamagedSuffix));
+        PlayerPrefs.Reload();
+        Assert.Equal("on", PlayerPrefs.GetString("music"));
+    }
+
     [Fact]
     public void DamagedFileStartsEmptyAndIsKeptAsideOnTheNextSave()
     {

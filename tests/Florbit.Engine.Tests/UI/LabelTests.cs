@@ -25,6 +25,32 @@ public sealed class LabelTests : UITestBase
         Assert.Equal(misses + 3, UILabel.textCache.misses);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_prepared_text_shows_later_without_being_shaped_again(bool shrinkToFit)
+    {
+        var camera = UiCamera.GetComponent<Camera>()!;
+        var label = Child("count").AddComponent<UILabel>();
+        label.fontSize = 120f;
+        label.SetDimensions(200f, 200f);
+        label.shrinkToFit = shrinkToFit;
+        Assert.False(label.Prepare("2")); // nothing drawn yet: the scale is not known
+        label.text = "3";
+        DrawTestSupport.Draw(camera);
+
+        Assert.True(label.Prepare("2"));
+        Assert.True(label.Prepare("1"));
+        int misses = UILabel.textCache.misses;
+        label.text = "2";
+        DrawTestSupport.Draw(camera);
+        label.text = "1";
+        DrawTestSupport.Draw(camera);
+
+        Assert.Equal(misses, UILabel.textCache.misses);
+        Assert.Equal("1", label.text);
+    }
+
     private UILabel FittingLabel(string text, float width, float height)
     {
         var label = Child("fit").AddComponent<UILabel>();

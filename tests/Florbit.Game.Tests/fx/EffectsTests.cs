@@ -91,6 +91,31 @@ public sealed class EffectsTests : CoreTestBase
     }
 
     [Fact]
+    public void A_finished_limb_burst_is_placed_again_for_the_next_limb_and_plays_from_empty()
+    {
+        Host.Step(); // the manager's start keeps copies ready
+        FxManager.AddLimbLossExplosion(new Vector3(10f, 0f, 0f));
+        var first = Spatter.Single();
+        Host.RunSeconds(0.8f);
+        Assert.Empty(Spatter);
+
+        var at = new Vector3(-60f, 25f, 0f);
+        FxManager.AddLimbLossExplosion(at);
+        FxManager.AddLimbLossExplosion(at);
+        var placed = Spatter;
+
+        Assert.Equal(2, placed.Length);
+        Assert.Contains(first, placed);
+        Assert.All(placed, p => Assert.Same(_stageRoot, p.transform.parent));
+        Assert.All(placed, p => Assert.Equal(at, p.transform.position));
+        Assert.Equal(0, first.GetComponent<ParticleSystem>()!.particleCount);
+        Host.Step();
+        Assert.True(first.GetComponent<ParticleSystem>()!.particleCount > 0);
+        Host.RunSeconds(0.8f);
+        Assert.Empty(Spatter);
+    }
+
+    [Fact]
     public void Fireworks_burst_in_three_colours_and_outlive_a_limb_burst()
     {
         FxManager.AddWinFireworks(new Vector3(500f, 0f, 0f));

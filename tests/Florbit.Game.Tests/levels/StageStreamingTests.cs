@@ -50,6 +50,41 @@ public sealed class StageStreamingTests : StreamingFixture
     }
 
     [Fact]
+    public void TheLaterStagesAreBuiltAheadAtTheLevelStartAndPlacedInTheirOrderWhenLoaded()
+    {
+        StageLoadingManager.LoadLevel(Level("g", 4, "a,b,c", "0,0,0"));
+        Assert.Equal(2, StageFactory.builtAheadCount);
+        // Waiting switched off, they are found by no search and take no part in the round.
+        Assert.Equal(new[] { "starting_stage", "a" }, LiveIds());
+
+        ExitAndWait();
+        Assert.Equal(new[] { "a", "b" }, LiveIds());
+        Assert.Equal(1, StageFactory.builtAheadCount);
+        var b = StageLoadingManager.ActiveStages[^1];
+        Assert.True(b.gameObject.activeInHierarchy);
+        Assert.Same(StageFactory.StageRootTransform, b.transform.parent);
+
+        ExitAndWait();
+        Assert.Equal(new[] { "b", "c" }, LiveIds());
+        Assert.Equal(0, StageFactory.builtAheadCount);
+    }
+
+    [Fact]
+    public void ARestartDropsTheStagesBuiltAheadAndBuildsTheLevelsAgain()
+    {
+        var level = Level("g", 4, "a,b,c", "0,0,0");
+        StageLoadingManager.LoadLevel(level);
+        ExitAndWait();
+        var waiting = Assert.Single(StageFactory.builtAheadStages);
+
+        StageLoadingManager.LoadLevel(level);
+
+        Assert.False(EngineObject.Exists(waiting));
+        Assert.Equal(new[] { "b", "c" }, StageFactory.builtAheadStages.Select(s => s.id));
+        Assert.Equal(new[] { "starting_stage", "a" }, LiveIds());
+    }
+
+    [Fact]
     public void ASingleStageLevelMarksItsStageAtTheFirstExitAndClearsAtTheSecond()
     {
         StageLoadingManager.LoadLevel(Level("g", 2, "b", "0"));

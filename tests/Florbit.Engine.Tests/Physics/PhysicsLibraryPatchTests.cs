@@ -1,0 +1,124 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Florbit.Engine.Tests;
+
+/// <summary>
+/// The physics library's time-of-impact and sensor-overlap paths fill their proxies from reusable arrays:
+/// they allocate nothing and decide exactly as the library's own allocating overlap test does. The library's
+/// settings are process-wide, so these run with the other engine tests, never beside one that sets them.
+/// </summary>
+[Collection("Engine")]
+public class PhysicsLibraryPatchTests
+{
+    public enum ShapeKind { Circle, Triangle, Box, Octagon, Edge }
+
+    /// <summary>A fast bullet of each shape falls through sensors of every kind onto a thin floor.</summary>
+    private static (World world, Body bullet) Scene(ShapeKind bulletShape)
+    {
+        var world = new World(new AetherVector2(0f, -9.81f));
+        var floor = world.CreateBody(new AetherVector2(0f, -2f), 0f, BodyType.Static);
+        floor.CreateRectangle(8f, 0.05f, 1f, AetherVector2.Zero);
+        float y = 3f;
+        foreach (var kind in Enum.GetValues<ShapeKind>())
+        {
+            var trigger = world.CreateBody(new AetherVector2(0.05f, y), 0.3f, BodyType.Static);
+            Attach(trigger, kind).IsSensor = true;
+            y -= 1f;
+        }
+        var bullet = world.CreateBody(new AetherVector2(0f, 4f), 0f, BodyType.Dynamic);
+        Attach(bullet, bulletShape == ShapeKind.Edge ? ShapeKind.Box : bulletShape);
+        bullet.IsBullet = true;
+        bullet.LinearVelocity = new AetherVector2(0f, -40f);
+        return (world, bullet);
+    }
+
+    private static Fixture Attach(Body body, ShapeKind kind) => kind switch
+    {
+        ShapeKind.Circle => body.CreateCircle(0.2f, 1f),
+        ShapeKind.Triangle => body.CreatePolygon(Polygon(3, 0.25f), 1f),
+        ShapeKind.Box => body.CreateRectangle(0.4f, 0.3f, 1f, AetherVector2.Zero),
+        ShapeKind.Octagon => body.CreatePolygon(Polygon(8, 0.25f), 1f),
+        _ => body.CreateEdge(new AetherVector2(-0.5f, 0f), new AetherVector2(0.5f, 0.1f)),
+    };
+
+    private static Vertices Polygon(int count, float radius)
+    {
+        var vertices = new Vertices(count);
+        for (int i = 0; i < count; i++)
+        {
+            float a = MathF.Tau * i / count;
+            vertices.Add(new AetherVector2(radius * MathF.Cos(a), radius * MathF.Sin(a)));
+        }
+        return vertices;
+    }
+
+    [Theory]
+    [InlineData(ShapeKind.Circle)]
+    [InlineData(ShapeKind.Triangle)]
+    [InlineData(ShapeKind.Box)]
+    [InlineData(ShapeKind.Octagon)]
+    public void A_bullet_through_sensors_onto_a_thin_floor_allocates_nothing_once_the_pools_have_grown(ShapeKind shape)
+    {
+        var (world, bullet) = Scene(shape);
+        int sensorBegins = 0;
+        world.ContactManager.BeginContact = c =>
+        {
+            if (c.FixtureA.IsSensor || c.FixtureB.IsSensor) sensorBegins++;
+            return true;
+        };
+        // The first falls grow the library's own pools (contacts, islands, tree nodes) and run every path once; the last is measured.
+        long allocated = 0;
+        for (int fall = 0; fall < 3; fall++)
+        {
+            bullet.Position = new AetherVector2(0f, 4f);
+            bullet.Rotation = 0f;
+            bullet.LinearVelocity = new AetherVector2(0f, -40f);
+            bullet.AngularVelocity = 0f;
+            bullet.Awake = true;
+            sensorBegins = 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 240; i++) world.Step(1f / 60f);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.True(sensorBegins >= 3, "the bullet passed through only " + sensorBegins + " sensors");
+        Assert.True(bullet.Position.Y > -2f, "the bullet tunnelled through the floor to " + bullet.Position.Y);
+        Assert.Equal(0, allocated);
+    }
+
+    [Theory]
+    [InlineData(ShapeKind.Circle)]
+    [InlineData(ShapeKind.Triangle)]
+    [InlineData(ShapeKind.Octagon)]
+    public void Sensor_contacts_touch_exactly_when_the_librarys_own_overlap_test_says_so(ShapeKind shape)
+    {
+        var (world, _) = Scene(shape);
+        var expected = new Dictionary<Contact, bool>();
+        int compared = 0, touching = 0;
+        for (int step = 0; step < 240; step++)
+        {
+            // A step's contact update reads the poses the bodies have before it.
+            expected.Clear();
+            for (var c = world.ContactManager.ContactList.Next; c != world.ContactManager.ContactList; c = c.Next)
+            {
+                if (!c.FixtureA.IsSensor && !c.FixtureB.IsSensor) continue;
+                var xfA = c.FixtureA.Body.GetTransform();
+                var xfB = c.FixtureB.Body.GetTransform();
+                expected[c] = Collision.TestOverlap(c.FixtureA.Shape, c.ChildIndexA, c.FixtureB.Shape, c.ChildIndexB, ref xfA, ref xfB);
+            }
+            world.Step(1f / 60f);
+            for (var c = world.ContactManager.ContactList.Next; c != world.ContactManager.ContactList; c = c.Next)
+            {
+                if (!expected.TryGetValue(c, out bool overlap)) continue;
+                Assert.Equal(overlap, c.IsTouching);
+                compared++;
+                if (overlap) touching++;
+            }
+        }
+        Assert.True(touching > 0 && compared > touching, "compared " + compared + " sensor contacts, " + touching + " touching");
+    }
+}
