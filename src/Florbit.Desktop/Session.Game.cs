@@ -79,7 +79,8 @@ internal sealed partial class Session
 
     /// <summary>Whether the run only plays: no solver, play-testing, worker or pilot builds scenes of its own first.</summary>
     private bool isPlainGame =>
-        options.solve == null && !options.playtestWorker && options.playtest == null && options.solveWorker == null && !options.autoplay;
+        options.solve == null && !options.playtestWorker && options.playtest == null && options.solveWorker == null && !options.autoplay
+        && options.previewStage == null;
 
     /// <summary>
     /// Builds the start scene. Right after the start scene's templates were registered in a fresh process there is
