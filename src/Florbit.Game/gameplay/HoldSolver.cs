@@ -272,8 +272,7 @@ public sealed class HoldSolver
         evaluations += scores.Count;
         var robust = Robustness(candidates, scores);
         var options = new List<(SolverScore score, List<Hold> holds, int cursor)>(scores.Count);
-        var ranks = new Dictionary<List<Hold>, double>(ReferenceEqualityComparer.Instance);
-        var shares = new Dictionary<List<Hold>, int>(ReferenceEqualityComparer.Instance);
+        var ranks = new Dictionary<List<Hold>, (double rank, int robust)>(ReferenceEqualityComparer.Instance);
         for (int i = 0; i < scores.Count; i++)
         {
             var score = scores[i];
@@ -295,15 +294,14 @@ public sealed class HoldSolver
                 continue;
             }
             options.Add((score, nexts[i].holds, nexts[i].cursor));
-            ranks[nexts[i].holds] = Rank(score, robust[i], nexts[i].cursor);
-            shares[nexts[i].holds] = robust[i];
+            ranks[nexts[i].holds] = (Rank(score, robust[i], nexts[i].cursor), robust[i]);
         }
-        options.Sort((a, b) => ranks[b.holds].CompareTo(ranks[a.holds]));
+        options.Sort((a, b) => ranks[b.holds].rank.CompareTo(ranks[a.holds].rank));
         if (options.Count > 0)
         {
             var best = options[0];
             report?.Invoke($"{evaluations} rounds: best way on ends at frame {best.cursor}, {best.score.exits} exits, "
-                + $"{best.score.distance:0} units to go, {shares[best.holds]} of {JitterVariants} timing variants alive{(best.score.alive ? "" : ", dead")}");
+                + $"{best.score.distance:0} units to go, {ranks[best.holds].robust} of {JitterVariants} timing variants alive{(best.score.alive ? "" : ", dead")}");
         }
         return (null, options);
     }

@@ -50,8 +50,7 @@ internal static class LevelContentRules
     public static string? UnusedStageProblem(string id, IEnumerable<LevelData> levels)
     {
         if (Array.IndexOf(StartingStages, id) >= 0 || Array.IndexOf(StagesInRework, id) >= 0) return null;
-        foreach (var level in levels)
-            if (Array.IndexOf(level.stageIdsCsv.Split(','), id) >= 0) return null;
+        if (levels.Any(level => Plays(level, id))) return null;
         return $"{StageFileOf(id)}, field \"id\": no level in {LevelFile} names '{id}' in its \"ids\"";
     }
 
@@ -59,11 +58,12 @@ internal static class LevelContentRules
     public static string? ReworkListProblem(string id, IEnumerable<LevelData> levels, ICollection<string> stageIds)
     {
         if (!stageIds.Contains(id)) return $"{StageFileOf(id)}: on the list of stages in rework, but there is no such file";
-        foreach (var level in levels)
-            if (Array.IndexOf(level.stageIdsCsv.Split(','), id) >= 0)
-                return $"{LevelFile}, level {level}, field \"ids\": plays '{id}', which is on the list of stages in rework";
-        return null;
+        var playing = levels.FirstOrDefault(level => Plays(level, id));
+        return playing == null ? null : $"{LevelFile}, level {playing}, field \"ids\": plays '{id}', which is on the list of stages in rework";
     }
+
+    // Whole ids only: "first_orbit_b" does not play "first_orbit".
+    private static bool Plays(LevelData level, string id) => Array.IndexOf(level.stageIdsCsv.Split(','), id) >= 0;
 
     /// <summary>A replay names the level it clears in its "level" line, and lies where that level's replay belongs.</summary>
     public static string? ReplayProblem(string fileName, string text, IReadOnlyList<LevelData> levels)
