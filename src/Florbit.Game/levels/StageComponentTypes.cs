@@ -15,7 +15,8 @@ internal static class StageComponentTypes
     [
         typeof(MagnetController), typeof(StageBoundary), typeof(StickyWall), typeof(BounceWall), typeof(ScoreOrb),
         typeof(ActivateObjectTrigger), typeof(AddForceOverTime2D), typeof(PushTowardsOverTime), typeof(IgnoreCollisionWith),
-        typeof(Rotates), typeof(FloatingObject), typeof(SineMover), typeof(SetRotationTrigger),
+        typeof(Rotates), typeof(FloatingObject), typeof(SineMover), typeof(SineMoverGroup), typeof(SetRotationTrigger),
+        typeof(LookAtNearestManget),
         typeof(TweenAnimationPositionTrigger), typeof(TweenPathTrigger), typeof(TutorialActionCollider), typeof(TutorialController),
         typeof(StageBackground),
         typeof(Rigidbody2D), typeof(BoxCollider2D), typeof(CircleCollider2D), typeof(PolygonCollider2D), typeof(EdgeCollider2D),
