@@ -3,13 +3,17 @@ namespace Florbit.Game.Tests;
 public sealed class LevelListFileTests : CatalogueFixture
 {
     [Fact]
-    public void TheShippedListHoldsPlayableProductionLevels()
+    public void TheShippedListHoldsPlayableLevelsInNumberedGroups()
     {
         var levels = LevelListFile.Load();
 
         Assert.NotEmpty(levels);
-        Assert.All(levels, level => Assert.Equal("production", level.levelGroup));
-        Assert.Equal(Enumerable.Range(1, levels.Length), levels.Select(l => l.levelNumber));
+        Assert.Equal("production", levels[0].levelGroup);
+        // Each group's levels stand together, numbered from 1 without a gap.
+        var runs = levels.Select(l => l.levelGroup).Where((group, i) => i == 0 || levels[i - 1].levelGroup != group).ToList();
+        Assert.Equal(runs.Distinct(), runs);
+        foreach (var group in levels.GroupBy(l => l.levelGroup))
+            Assert.Equal(Enumerable.Range(1, group.Count()), group.Select(l => l.levelNumber));
         // The first level's own tutorial stage carries its lesson, so one stage after it is enough there.
         Assert.All(levels, level => Assert.InRange(level.length, level.levelNumber == 1 ? 1 : 2, 8));
         Assert.Empty(Logged.Lines);
