@@ -8,8 +8,15 @@ public sealed class LevelListFileTests : CatalogueFixture
         var levels = LevelListFile.Load();
 
         Assert.NotEmpty(levels);
-        Assert.All(levels, level => Assert.Equal("production", level.levelGroup));
-        Assert.Equal(Enumerable.Range(1, levels.Length), levels.Select(l => l.levelNumber));
+        // Production comes first; every group counts its levels from 1 without a gap, one group after another.
+        Assert.Equal("production", levels[0].levelGroup);
+        var groups = levels.Select(l => l.levelGroup).Distinct().ToList();
+        Assert.Equal(groups, levels.Select(l => l.levelGroup).Where((g, i) => i == 0 || levels[i - 1].levelGroup != g));
+        foreach (var group in groups)
+        {
+            var numbers = levels.Where(l => l.levelGroup == group).Select(l => l.levelNumber).ToList();
+            Assert.Equal(Enumerable.Range(1, numbers.Count), numbers);
+        }
         // The first level's own tutorial stage carries its lesson, so one stage after it is enough there.
         Assert.All(levels, level => Assert.InRange(level.length, level.levelNumber == 1 ? 1 : 2, 8));
         Assert.Empty(Logged.Lines);
