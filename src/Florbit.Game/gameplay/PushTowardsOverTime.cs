@@ -12,6 +12,12 @@ public sealed class PushTowardsOverTime : Behaviour
 {
     public float pushStrength;
     public Vector3 targetPosition;
+
+    /// <summary>
+    /// When set, the push aims at this object's position on each step instead of at <see cref="targetPosition"/>:
+    /// a stage file names a point of its own this way, as it cannot know where in the world the stage will stand.
+    /// </summary>
+    public Transform? target;
     public float duration;
     public Rigidbody2D? targetBody;
     public AnimationCurve? forceCurve;
@@ -30,7 +36,8 @@ public sealed class PushTowardsOverTime : Behaviour
         if (timeElapsed <= duration)
         {
             float s = forceCurve?.Evaluate(timeElapsed / duration) ?? 1f;
-            var toTarget = targetPosition - transform.position;
+            var aim = target != null && Exists(target) ? target.position : targetPosition;
+            var toTarget = aim - transform.position;
             var d = toTarget.LengthSquared() > 0f ? Vector3.Normalize(toTarget).toXY() : Vector2.Zero;
             targetBody?.AddForce(s * pushStrength * d);
             return;

@@ -53,6 +53,31 @@ public sealed class MoverAndTriggerTests : StageTestBase
     }
 
     [Fact]
+    public void A_push_given_an_object_to_aim_at_follows_that_object_where_it_stands_now()
+    {
+        var body = Piece<Rigidbody2D>("Crate");
+        body.gameObject.AddComponent<CircleCollider2D>();
+        body.gravityScale = 0f;
+        var stop = new GameObject("Stop");
+        stop.transform.position = new Vector3(0f, 500f, 0f);
+        var push = body.gameObject.AddComponent<PushTowardsOverTime>();
+        push.targetPosition = new Vector3(-300f, 0f, 0f);
+        push.target = stop.transform;
+        push.pushStrength = 100f;
+        push.duration = 1f;
+
+        Host.Run(2);
+        Assert.Equal(0f, body.velocity.X, 2);
+        Assert.Equal(4f, body.velocity.Y, 2);
+
+        // Moved, as a stage is when it is placed: the push turns with it.
+        stop.transform.position = new Vector3(body.transform.position.X + 500f, body.transform.position.Y, 0f);
+        Host.Run(1);
+        Assert.Equal(2f, body.velocity.X, 2);
+        Assert.Equal(4f, body.velocity.Y, 2);
+    }
+
+    [Fact]
     public void A_force_over_time_follows_its_curve_once_a_frame()
     {
         var body = Piece<Rigidbody2D>("Crate");
