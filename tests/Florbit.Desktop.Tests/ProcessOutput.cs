@@ -2,10 +2,10 @@ using System.Diagnostics;
 
 namespace Florbit.Desktop.Tests;
 
-/// <summary>Runs a process to its end (two minutes at most, then it is killed) and gives its exit code and all it wrote.</summary>
+/// <summary>Runs a process to its end (two minutes at most unless told, then it is killed) and gives its exit code and all it wrote.</summary>
 internal static class ProcessOutput
 {
-    public static (int exitCode, string output) Run(ProcessStartInfo start)
+    public static (int exitCode, string output) Run(ProcessStartInfo start, int timeoutMs = 120_000)
     {
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
@@ -13,7 +13,7 @@ internal static class ProcessOutput
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
+        if (!process.WaitForExit(timeoutMs))
         {
             process.Kill(entireProcessTree: true);
             return (-1, "timed out");
@@ -22,11 +22,13 @@ internal static class ProcessOutput
     }
 
     /// <summary>The built game, run with these arguments.</summary>
-    public static (int exitCode, string output) RunGame(params string[] args)
+    public static (int exitCode, string output) RunGame(params string[] args) => RunGame(120_000, args);
+
+    public static (int exitCode, string output) RunGame(int timeoutMs, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "florbit.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
-        return Run(start);
+        return Run(start, timeoutMs);
     }
 }

@@ -49,6 +49,9 @@ public sealed class LevelSelectUI : Behaviour, ILevelSelectScreen
         Rendering.Hide(transform);
     }
 
+    /// <summary>The group's name is a button: it opens the list of level groups over this screen.</summary>
+    public void OnGroupButton() => TaggedObjects.LevelGroupSelectUI?.Show();
+
     public void Refresh()
     {
         foreach (var deaths in GetComponentsInChildren<DeathCountUI>(includeInactive: true)) deaths.Refresh();

@@ -56,6 +56,23 @@ public sealed class LevelSelectTests : ScreenFixture
         Assert.Equal("Level Group:\n \"easy\"", LevelSelect.levelGroupLabel!.text);
     }
 
+    [Fact]
+    public void The_group_name_opens_the_list_of_groups_whose_back_button_returns_to_the_same_levels()
+    {
+        Levels(("production", 3), ("nebula", 2), ("quasar", 2));
+        StartGame();
+        var groupScreen = TaggedObjects.LevelGroupSelectUI!;
+
+        Click(LevelSelect.transform.Find("Header")!.Find("GroupPill")!);
+
+        Assert.True(groupScreen.isShowing);
+        Assert.Equal(["production", "nebula", "quasar"], groupScreen.levelGroupsList!.GetComponentsInChildren<SwitchLevelGroupButtonUI>().Select(g => g.name));
+        groupScreen.OnBack();
+        Assert.False(groupScreen.isShowing);
+        Assert.Equal("production", Game.currentLevelGroup);
+        Assert.Equal(3, Buttons().Count);
+    }
+
     [Theory]
     [InlineData(12, "0012")]
     [InlineData(1234, "1234")]

@@ -4,8 +4,9 @@ using Florbit.Engine;
 namespace Florbit.Game;
 
 /// <summary>
-/// The level-select screen: a title card at the top, the group's name under it, a corner for the menu
-/// counters, and the scrolling grid of level buttons filling the rest of the window.
+/// The level-select screen: a title card at the top, the group's name under it (a button to the other
+/// groups), a corner for the menu counters, and the scrolling grid of level buttons filling the rest of
+/// the window.
 /// </summary>
 public static class LevelSelectScreen
 {
@@ -23,8 +24,11 @@ public static class LevelSelectScreen
         UiKit.Card(header.transform, "TitleCard", 360f, 96f, 1);
         UiKit.Text(header.transform, "Title", "levels", UiStyle.TitleSize, 340f, UiStyle.Ink, 4).font = UiStyle.BoldFont;
 
-        // The pill is the label's sibling, not its parent: a parent's alpha would dim the text too.
-        UiKit.Sprite(header.transform, "GroupPill", UiSprites.ButtonFace, 300f, 74f, UiStyle.Card.WithAlpha(0.85f), 1, 0f, -104f);
+        // The pill is the label's sibling, not its parent: a parent's alpha would dim the text too. It is the way to
+        // the other level groups; the keyboard reaches it after the levels.
+        var pill = UiKit.Button(header.transform, "GroupPill", 300f, 74f, UiStyle.Card.WithAlpha(0.85f), UiStyle.SecondEdge, null, null,
+            ui.OnGroupButton, 1, 0f, -104f);
+        pill.GetComponent<Focusable>()!.priority = 0;
         var groupLabel = UiKit.Label(header.transform, "LevelGroup", "", UiStyle.SmallSize, 290f, Color.white, 3, 0f, -104f);
         groupLabel.lineSpacing = 0.95f;
         groupLabel.SetDimensions(290f, 70f);
