@@ -12,7 +12,7 @@ public sealed class AudioHandle
 
     private enum State { Playing, Paused, Stopped }
 
-    private readonly IAudioDevice? _device;
+    private IAudioDevice? _device;
     private int _voice;
     private State _state;
     private double _time;
@@ -27,7 +27,16 @@ public sealed class AudioHandle
     private float _sentVolume = -1f;
     private float _sentPitch = -1f;
 
+    /// <summary>Whether the manager keeps this handle in its list of playing ones (it drops stopped ones on its update).</summary>
+    internal bool _listed;
+
     private AudioHandle(string itemName, string category, AudioClip? clip, bool loop, bool isMusic, IAudioDevice? device)
+    {
+        Init(itemName, category, clip, loop, isMusic, device);
+    }
+
+    // Everything a new handle starts with; a spent handle played again starts from here too.
+    private void Init(string itemName, string category, AudioClip? clip, bool loop, bool isMusic, IAudioDevice? device)
     {
         this.itemName = itemName;
         this.category = category;
@@ -35,29 +44,50 @@ public sealed class AudioHandle
         this.loop = loop;
         this.isMusic = isMusic;
         _device = device;
+        _voice = 0;
+        _state = State.Playing;
+        _time = 0;
+        _volume = 1f;
+        _pitch = 1f;
+        _pan = 0f;
+        _fadeFrom = 1f;
+        _fadeTotal = 0f;
+        _fadeLeft = 0f;
+        _rampGain = 1f;
+        _rampRate = 0f;
+        _sentVolume = -1f;
+        _sentPitch = -1f;
+        outputVolume = 0f;
     }
+
+    /// <summary>A handle its owner is done with and the manager no longer keeps: it can be played again as new.</summary>
+    internal bool isSpent => _state == State.Stopped && !_listed;
 
     internal static AudioHandle CreateStopped(string itemName) =>
         new(itemName, AudioManager.SfxCategory, null, false, false, null) { _state = State.Stopped, outputVolume = 0f };
 
-    internal static AudioHandle Start(AudioItem item, AudioClip clip, bool loop, bool isMusic, IAudioDevice device)
+    internal static AudioHandle Start(AudioItem item, AudioClip clip, bool loop, bool isMusic, IAudioDevice device, AudioHandle? spent = null)
     {
-        var handle = new AudioHandle(item.name, item.category, clip, loop, isMusic, device)
+        AudioHandle handle;
+        if (spent is { isSpent: true })
         {
-            _volume = item.volume,
-            _pitch = item.NextPitch(),
-        };
+            handle = spent;
+            handle.Init(item.name, item.category, clip, loop, isMusic, device);
+        }
+        else handle = new AudioHandle(item.name, item.category, clip, loop, isMusic, device);
+        handle._volume = item.volume;
+        handle._pitch = item.NextPitch();
         handle._voice = device.CreateVoice(clip, loop);
         handle.Refresh();
         if (handle._voice != 0) device.Play(handle._voice);
         return handle;
     }
 
-    public string itemName { get; }
-    public string category { get; }
-    public AudioClip? clip { get; }
-    public bool loop { get; }
-    public bool isMusic { get; }
+    public string itemName { get; private set; } = "";
+    public string category { get; private set; } = "";
+    public AudioClip? clip { get; private set; }
+    public bool loop { get; private set; }
+    public bool isMusic { get; private set; }
 
     /// <summary>The device voice (0 when none); tests use it to look at the output.</summary>
     internal int voiceId => _voice;

@@ -93,6 +93,18 @@ public static partial class AudioManager
         return item is null ? AudioHandle.CreateStopped(itemName ?? "") : StartItem(item, item.loop, isMusic: false);
     }
 
+    /// <summary>
+    /// As <see cref="Play(string)"/>, into <paramref name="spent"/> when it is a handle of the caller's that has
+    /// stopped and that the manager no longer keeps, instead of a new one (a sound that restarts often, such as the
+    /// magnet's pull). The caller gives that handle up: it now belongs to the new sound. Any other handle is left
+    /// alone and a new one is made.
+    /// </summary>
+    public static AudioHandle Play(string itemName, AudioHandle? spent)
+    {
+        var item = FindOrWarn(itemName);
+        return item is null ? AudioHandle.CreateStopped(itemName ?? "") : StartItem(item, item.loop, isMusic: false, spent);
+    }
+
     /// <summary>Stops every playing instance of one item (paused and fading ones too).</summary>
     public static void StopAllInstances(string itemName)
     {
@@ -181,20 +193,35 @@ public static partial class AudioManager
         return null;
     }
 
-    private static AudioHandle StartItem(AudioItem item, bool loop, bool isMusic)
+    private static AudioHandle StartItem(AudioItem item, bool loop, bool isMusic, AudioHandle? spent = null)
     {
-        var handle = AudioHandle.Start(item, item.NextClip(), loop, isMusic, _device);
+        var handle = AudioHandle.Start(item, item.NextClip(), loop, isMusic, _device, spent);
         _active.Add(handle);
+        handle._listed = true;
         return handle;
     }
 
     private static void StopEverything()
     {
-        foreach (var handle in _active) handle.Stop();
+        foreach (var handle in _active)
+        {
+            handle.Stop();
+            handle._listed = false;
+        }
         _active.Clear();
     }
 
-    private static void RemoveStopped() => _active.RemoveAll(static h => h.isStopped);
+    private static void RemoveStopped()
+    {
+        int kept = 0;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var handle = _active[i];
+            if (handle.isStopped) handle._listed = false;
+            else _active[kept++] = handle;
+        }
+        _active.RemoveRange(kept, _active.Count - kept);
+    }
 
     private static void RefreshAll()
     {

@@ -16,6 +16,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            Scene.treeVersion++;
             if (_destroyed || !_awoken) return;
             Scene.RefreshEnabled(this);
         }

@@ -79,6 +79,7 @@ internal static class Instantiator
             {
                 copy._components.Add((Component)fresh);
                 if (GameObject.IsUI((Component)fresh)) copy._uiComponentCount++;
+                Scene.treeVersion++;
             }
 
         foreach (var child in st._children)

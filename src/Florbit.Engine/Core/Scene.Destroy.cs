@@ -85,6 +85,7 @@ internal static partial class Scene
         {
             var member = t._gameObject;
             member._destroyed = true;
+            treeVersion++;
             TagIndex.Remove(member, member.tag);
             _objects.Remove(member);
         }
@@ -110,6 +111,7 @@ internal static partial class Scene
             PendingStarts.Remove(b);
         }
         c._destroyed = true;
+        treeVersion++;
         try { c.OnComponentDestroyed(); }
         catch (Exception e) { Callbacks.LogException(e, c, "destruction"); }
     }
@@ -127,6 +129,7 @@ internal static partial class Scene
     public static void Clear()
     {
         foreach (var go in _objects) go._destroyed = true;
+        treeVersion++;
         _objects.Clear();
         _roots.Clear();
         _destroyQueue.Clear();

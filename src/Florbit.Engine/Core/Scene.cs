@@ -34,7 +34,17 @@ internal static partial class Scene
         Wake(c);
     }
 
-    public static void OnActiveChanged(GameObject go) => Propagate(go);
+    public static void OnActiveChanged(GameObject go)
+    {
+        treeVersion++;
+        Propagate(go);
+    }
+
+    /// <summary>
+    /// Grows whenever the scene's trees change in a way that can change what a UI panel draws: a parent or sibling
+    /// order, an object switched on or off, a behaviour enabled or disabled, a component added or destroyed.
+    /// </summary>
+    internal static int treeVersion;
 
     public static void OnHierarchyChanged(GameObject go, bool wasActive, bool wasInScene)
     {

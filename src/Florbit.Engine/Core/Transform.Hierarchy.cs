@@ -27,6 +27,7 @@ public sealed partial class Transform
         _parent = newParent;
         newParent?._children.Add(this);
         hierarchyVersion++;
+        Scene.treeVersion++;
 
         if (worldPositionStays)
         {
@@ -53,6 +54,7 @@ public sealed partial class Transform
         var siblings = _parent._children;
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        Scene.treeVersion++;
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);

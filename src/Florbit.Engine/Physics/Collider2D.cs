@@ -30,6 +30,11 @@ public abstract class Collider2D : Behaviour
     [NonSerialized] internal int _placementVersion;
     [NonSerialized] private float _area;
     private static readonly List<Shape> _shapeBuffer = new();
+    // A stage built before it is needed makes its static colliders' engine objects then: a body not yet in the
+    // world and fixtures waiting for their shapes. Joining the world takes them in place of new ones, in the
+    // same steps, and the shapes are built then, at the placement the collider has, so the world sees the same.
+    [NonSerialized] private Body? _bodyAhead;
+    [NonSerialized] private List<Fixture>? _fixturesAhead;
 
     public Vector2 offset
     {
@@ -84,6 +89,7 @@ public abstract class Collider2D : Behaviour
 
     protected void ShapeChanged()
     {
+        DropPrepared();
         if (!_attached) return;
         RebuildFixtures();
     }
@@ -104,6 +110,7 @@ public abstract class Collider2D : Behaviour
     internal void AttachTo(Rigidbody2D? rigidbody, World world)
     {
         Detach(world);
+        bool prepared = false;
         _attachedBody = rigidbody;
         _transform = transform;
         var own = Affine2D.FromMatrix(_transform.localToWorldMatrix);
@@ -117,13 +124,24 @@ public abstract class Collider2D : Behaviour
         else
         {
             var frame = RigidFrame.Of(own);
-            _staticBody = world.CreateBody(PhysicsUnits.ToMetres(frame.origin), frame.angle, BodyType.Static);
-            _staticBody.IgnoreCCD = true; // the moving body decides whether a contact needs a sweep
             _placement = own.RelativeTo(frame.origin, frame.angle);
+            prepared = _bodyAhead != null;
+            if (prepared)
+            {
+                // The steps World.CreateBody takes, on the body made ahead.
+                _staticBody = _bodyAhead!;
+                _staticBody.Position = PhysicsUnits.ToMetres(frame.origin);
+                _staticBody.Rotation = frame.angle;
+                _staticBody.BodyType = BodyType.Static;
+                world.Add(_staticBody);
+            }
+            else _staticBody = world.CreateBody(PhysicsUnits.ToMetres(frame.origin), frame.angle, BodyType.Static);
+            _staticBody.IgnoreCCD = true; // the moving body decides whether a contact needs a sweep
         }
         _placementVersion = _transform.worldVersion;
         _attached = true;
-        CreateFixtures();
+        CreateFixtures(prepared ? _fixturesAhead : null);
+        DropPrepared();
         _followsOwnTransform = rigidbody == null || !ReferenceEquals(rigidbody._transform, _transform);
         if (_followsOwnTransform) _transform._watched = true;
     }
@@ -192,7 +210,7 @@ public abstract class Collider2D : Behaviour
         _fixtures.Clear();
     }
 
-    private void CreateFixtures()
+    private void CreateFixtures(List<Fixture>? madeAhead = null)
     {
         var body = ownerBody;
         _area = 0f;
@@ -201,15 +219,59 @@ public abstract class Collider2D : Behaviour
         BuildShapes(_placement, _shapeBuffer);
         for (int i = 0; i < _shapeBuffer.Count; i++)
         {
-            var fixture = body.CreateFixture(_shapeBuffer[i]);
-            fixture.Tag = this;
-            fixture.IsSensor = _isTrigger;
-            fixture.Friction = friction;
-            fixture.Restitution = bounciness;
-            _area += fixture.Shape.MassData.Area;
-            _fixtures.Add(fixture);
+            // A fixture made ahead takes the new shape itself; new Fixture(shape) would take a copy of it.
+            if (madeAhead != null && i < madeAhead.Count)
+            {
+                var fixture = madeAhead[i].TakeShape(_shapeBuffer[i]);
+                body.Add(fixture);
+                TakeFixture(fixture);
+            }
+            else TakeFixture(body.CreateFixture(_shapeBuffer[i]));
         }
         _shapeBuffer.Clear();
+    }
+
+    private void TakeFixture(Fixture fixture)
+    {
+        fixture.Tag = this;
+        fixture.IsSensor = _isTrigger;
+        fixture.Friction = friction;
+        fixture.Restitution = bounciness;
+        _area += fixture.Shape.MassData.Area;
+        _fixtures.Add(fixture);
+    }
+
+    /// <summary>
+    /// Makes the engine body and fixtures this collider will take when it first joins the world as a static
+    /// collider (a stage built ahead, still switched off). Colliders under a body, or already in the world, make nothing.
+    /// </summary>
+    internal void PrepareAhead()
+    {
+        DropPrepared();
+        if (_attached || _destroyed) return;
+        for (var t = transform; t != null; t = t._parent)
+        {
+            var components = t._gameObject._components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody2D) return;
+        }
+        // The shapes it has now tell how many fixtures, and of how many children, to make.
+        var own = Affine2D.FromMatrix(transform.localToWorldMatrix);
+        var frame = RigidFrame.Of(own);
+        _shapeBuffer.Clear();
+        BuildShapes(own.RelativeTo(frame.origin, frame.angle), _shapeBuffer);
+        _fixturesAhead ??= new List<Fixture>(_shapeBuffer.Count);
+        for (int i = 0; i < _shapeBuffer.Count; i++) _fixturesAhead.Add(Fixture.MakeAhead(_shapeBuffer[i].ChildCount));
+        _shapeBuffer.Clear();
+        _bodyAhead = new Body();
+        _bodyAhead.ReserveFixtures(_fixturesAhead.Count);
+        if (_fixtures.Capacity < _fixturesAhead.Count) _fixtures.Capacity = _fixturesAhead.Count;
+    }
+
+    private void DropPrepared()
+    {
+        _bodyAhead = null;
+        _fixturesAhead?.Clear();
     }
 
     private void ApplyMaterial()

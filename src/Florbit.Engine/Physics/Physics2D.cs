@@ -20,6 +20,20 @@ public static class Physics2D
     public static bool queriesHitTriggers { get; set; } = true;
 
     /// <summary>Makes two colliders pass through each other (or touch again); contacts they have end at the next step.</summary>
+    /// <summary>
+    /// For a tree built before it is needed (switched off): its static colliders make their engine objects now, so
+    /// joining the world later allocates nothing. A collider placed differently by then makes new ones as usual.
+    /// </summary>
+    public static void PrepareCollidersAhead(GameObject root)
+    {
+        _prepareBuffer.Clear();
+        root.GetComponentsInChildren(true, _prepareBuffer);
+        for (int i = 0; i < _prepareBuffer.Count; i++) _prepareBuffer[i].PrepareAhead();
+        _prepareBuffer.Clear();
+    }
+
+    private static readonly List<Collider2D> _prepareBuffer = new();
+
     public static void IgnoreCollision(Collider2D collider1, Collider2D collider2, bool ignore = true)
     {
         ArgumentNullException.ThrowIfNull(collider1);

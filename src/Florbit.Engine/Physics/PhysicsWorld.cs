@@ -66,9 +66,23 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         nkast.Aether.Physics2D.Settings.PositionIterations = 3;
     }
 
+    // The largest world seen in this process. A new world (the next round's) is sized for it at once, so the
+    // round allocates nothing while its stages join; only capacities change, never what the world computes.
+    private int _peakBodies, _peakContacts, _peakJoints, _peakProxies;
+
+    private void NotePeaks()
+    {
+        var w = _world;
+        if (w.BodyList.Count > _peakBodies) _peakBodies = w.BodyList.Count;
+        if (w.ContactManager.ContactCount > _peakContacts) _peakContacts = w.ContactManager.ContactCount;
+        if (w.JointList.Count > _peakJoints) _peakJoints = w.JointList.Count;
+        if (w.ContactManager.BroadPhase.ProxyCount > _peakProxies) _peakProxies = w.ContactManager.BroadPhase.ProxyCount;
+    }
+
     private void CreateWorld()
     {
         _world = new World(ToMetres(_gravity));
+        _world.Reserve(_peakBodies + 1, _peakContacts + _peakContacts / 8, _peakJoints, _peakProxies + 1, 4 * _peakProxies);
         _ground = _world.CreateBody(default, 0f, BodyType.Static);
         HookContacts(_world);
     }
@@ -201,6 +215,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         }
 
         _world.Step(dt);
+        NotePeaks();
 
         for (int i = 0; i < bodies.Count; i++) bodies[i].NoteSyncBeforeWrites();
         for (int i = 0; i < bodies.Count; i++) bodies[i].AfterStep();
@@ -307,6 +322,7 @@ internal sealed partial class PhysicsWorld : IEngineSystem
 
     public void Reset()
     {
+        NotePeaks();
         _bodies.Clear();
         _colliders.Clear();
         _joints.Clear();

@@ -50,6 +50,8 @@ public sealed class SpriteRenderer : Renderer
 /// <summary>The quads of a sprite, plain or nine-sliced.</summary>
 internal static class SpriteQuads
 {
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
     public static void AddSimple(DrawList list, Sprite s, Vector2 size, in Matrix4x4 matrix, Color color)
     {
         float x0 = -s.pivot.X * size.X, y0 = -s.pivot.Y * size.Y;
@@ -74,12 +76,31 @@ internal static class SpriteQuads
         // Image rows run downwards, so the bottom of the sprite is the larger v.
         Span<float> vs = stackalloc float[] { r.yMax / ih, (r.yMax - px.Y) / ih, (r.y + px.W) / ih, r.y / ih };
 
+        // Neighbouring cells share the corners of the 4×4 grid, so each grid point is carried into world space once.
+        // A cell's far corner is where its rectangle (min + size) puts it; when that rounds off the grid line it is
+        // carried over on its own, so every quad is exactly what a rectangle of its own would give.
+        Span<Vector3> grid = stackalloc Vector3[16];
+        for (int j = 0; j < 4; j++)
+        for (int i = 0; i < 4; i++)
+            grid[j * 4 + i] = Vector3.Transform(new Vector3(xs[i], ys[j], 0f), matrix);
+
         for (int j = 0; j < 3; j++)
         for (int i = 0; i < 3; i++)
         {
-            if (xs[i + 1] - xs[i] <= 0f || ys[j + 1] - ys[j] <= 0f) continue;
-            var rect = Rect.MinMaxRect(xs[i], ys[j], xs[i + 1], ys[j + 1]);
-            list.AddRect(s.image, new Vector4(us[i], vs[j], us[i + 1], vs[j + 1]), rect, matrix, color);
+            float w = xs[i + 1] - xs[i], h = ys[j + 1] - ys[j];
+            if (w <= 0f || h <= 0f) continue;
+            float right = xs[i] + w, top = ys[j] + h;
+            bool onRight = Same(right, xs[i + 1]), onTop = Same(top, ys[j + 1]);
+            list.Add(new DrawQuad
+            {
+                image = s.image,
+                uv = new Vector4(us[i], vs[j], us[i + 1], vs[j + 1]),
+                bottomLeft = grid[j * 4 + i],
+                bottomRight = onRight ? grid[j * 4 + i + 1] : Vector3.Transform(new Vector3(right, ys[j], 0f), matrix),
+                topRight = onRight && onTop ? grid[(j + 1) * 4 + i + 1] : Vector3.Transform(new Vector3(right, top, 0f), matrix),
+                topLeft = onTop ? grid[(j + 1) * 4 + i] : Vector3.Transform(new Vector3(xs[i], top, 0f), matrix),
+                color = color,
+            });
         }
     }
 }

@@ -33,10 +33,29 @@ public sealed partial class UIPanel : Renderer, IUIRect
         }
     }
 
-    [NonSerialized] private readonly List<Item> _items = new();
+    private readonly struct CollectedWidget
+    {
+        public readonly UIWidget widget;
+        public readonly int source;
+
+        public CollectedWidget(UIWidget widget, int source)
+        {
+            this.widget = widget;
+            this.source = source;
+        }
+    }
+
+    // The widgets are collected again only when the scene's trees changed (see Scene.treeVersion); their
+    // alphas are taken every frame, and their drawing order is sorted again only when a depth changed it.
+    [NonSerialized] private readonly List<CollectedWidget> _widgets = new();
+    [NonSerialized] private readonly List<float> _alphas = new();
+    [NonSerialized] private readonly List<int> _drawOrder = new();
+    [NonSerialized] private int _collectedVersion = -1;
+    [NonSerialized] private int _collectedHierarchy = -1;
     [NonSerialized] private readonly HashSet<int> _failed = new();
-    private static readonly Comparison<Item> _byDepth = (a, b) =>
-        a.widget.depth != b.widget.depth ? a.widget.depth.CompareTo(b.widget.depth) : a.order.CompareTo(b.order);
+    [NonSerialized] private readonly Comparison<int> _byDepth;
+
+    public UIPanel() => _byDepth = CompareByDepth;
 
     public float alpha
     {
@@ -121,20 +140,56 @@ public sealed partial class UIPanel : Renderer, IUIRect
         if (!isDrawing) return;
         float a = finalAlpha;
         if (a <= 0f) return;
+        RefreshWidgets();
+        if (_widgets.Count == 0) return;
         int pushed = PushClips(list);
         try
         {
-            _items.Clear();
-            int order = 0;
-            Collect(transform, a, true, ref order);
-            _items.Sort(_byDepth);
-            foreach (var item in _items) FillGuarded(item, list);
+            // Each widget's alpha is its own times the one it inherits, taken afresh every frame.
+            _alphas.Clear();
+            for (int i = 0; i < _widgets.Count; i++)
+            {
+                var w = _widgets[i];
+                _alphas.Add((w.source < 0 ? a : _alphas[w.source]) * w.widget.alpha);
+            }
+            if (!IsInDepthOrder()) _drawOrder.Sort(_byDepth);
+            for (int i = 0; i < _drawOrder.Count; i++)
+            {
+                int k = _drawOrder[i];
+                FillGuarded(new Item(_widgets[k].widget, _alphas[k], k), list);
+            }
         }
         finally
         {
-            _items.Clear();
             for (int i = 0; i < pushed; i++) list.PopClip();
         }
+    }
+
+    /// <summary>Collects the widgets again when the scene's trees changed since the last collection.</summary>
+    private void RefreshWidgets()
+    {
+        if (_collectedVersion == Scene.treeVersion && _collectedHierarchy == Transform.hierarchyVersion) return;
+        _collectedVersion = Scene.treeVersion;
+        _collectedHierarchy = Transform.hierarchyVersion;
+        _widgets.Clear();
+        Collect(transform, -1, true);
+        _drawOrder.Clear();
+        for (int i = 0; i < _widgets.Count; i++) _drawOrder.Add(i);
+        _drawOrder.Sort(_byDepth);
+    }
+
+    // Widgets are drawn by depth, then in tree order (their index in the collection).
+    private bool IsInDepthOrder()
+    {
+        for (int i = 1; i < _drawOrder.Count; i++)
+            if (_byDepth(_drawOrder[i - 1], _drawOrder[i]) > 0) return false;
+        return true;
+    }
+
+    private int CompareByDepth(int x, int y)
+    {
+        int dx = _widgets[x].widget.depth, dy = _widgets[y].widget.depth;
+        return dx != dy ? dx.CompareTo(dy) : x.CompareTo(y);
     }
 
     private int PushClips(DrawList list)
@@ -150,14 +205,16 @@ public sealed partial class UIPanel : Renderer, IUIRect
         return pushed;
     }
 
-    private void Collect(Transform t, float inherited, bool isOwn, ref int order)
+    // In tree order, down to the next panel. A widget inherits the alpha of the last widget on the nearest object
+    // above it that has one (source: its index), or the panel's (-1).
+    private void Collect(Transform t, int inherited, bool isOwn)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy) return;
         var children = t._children;
         if (go._uiComponentCount == 0)
         {
-            for (int i = 0; i < children.Count; i++) Collect(children[i], inherited, false, ref order);
+            for (int i = 0; i < children.Count; i++) Collect(children[i], inherited, false);
             return;
         }
         var components = go.components;
@@ -166,15 +223,14 @@ public sealed partial class UIPanel : Renderer, IUIRect
             for (int i = 0; i < components.Count; i++)
                 if (components[i] is UIPanel && !components[i]._destroyed) return;
         }
-        float a = inherited;
+        int a = inherited;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not UIWidget w || w._destroyed || !w.enabled) continue;
-            float own = inherited * w.alpha;
-            _items.Add(new Item(w, own, order++));
-            a = own;
+            _widgets.Add(new CollectedWidget(w, inherited));
+            a = _widgets.Count - 1;
         }
-        for (int i = 0; i < children.Count; i++) Collect(children[i], a, false, ref order);
+        for (int i = 0; i < children.Count; i++) Collect(children[i], a, false);
     }
 
     // One broken widget must not blank the panel; it is reported once.

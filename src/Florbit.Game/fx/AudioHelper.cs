@@ -11,12 +11,15 @@ public static class AudioHelper
     public const string EnableSoundKey = "enableSound";
     public const string EnableMusicKey = "enableMusic";
 
-    public static AudioHandle? Play(string? soundName)
+    public static AudioHandle? Play(string? soundName) => Play(soundName, null);
+
+    /// <summary>As <see cref="Play(string?)"/>, into <paramref name="spent"/> when it is a stopped handle the caller gives up.</summary>
+    public static AudioHandle? Play(string? soundName, AudioHandle? spent)
     {
         if (!SettingAllows(EnableSoundKey)) return null;
         if (!GameOptions.SfxEnabled) return null;
         if (string.IsNullOrEmpty(soundName)) return null;
-        return AudioManager.Play(soundName);
+        return AudioManager.Play(soundName, spent);
     }
 
     public static AudioHandle? PlayMusic(string soundName) =>

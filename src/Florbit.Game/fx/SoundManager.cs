@@ -12,6 +12,7 @@ public sealed class SoundManager : Behaviour
     protected override void Awake()
     {
         RoundLinks.playSound = PlaySound;
+        RoundLinks.playSoundInto = AudioHelper.Play;
         GameOptions.MusicEnabled = GameOptions.MusicEnabled;
         GameOptions.SfxEnabled = GameOptions.SfxEnabled;
     }

@@ -39,10 +39,16 @@ public sealed partial class MagnetController
             _currentAudio?.FadeOut(0.1f);
             _isPlayingMagnetNoise = false;
         }
-        if (_currentAudio != null && _currentAudio.isStopped) _currentAudio = null;
+        if (_currentAudio != null && _currentAudio.isStopped)
+        {
+            // Kept for the next pull, which plays into it rather than into a new handle.
+            _spentAudio = _currentAudio;
+            _currentAudio = null;
+        }
         if (_currentAudio == null && isActive && TouchController.isPressDown)
         {
-            _currentAudio = RoundLinks.PlaySound(SoundAssets.MagnetPull);
+            _currentAudio = RoundLinks.PlaySound(SoundAssets.MagnetPull, _spentAudio);
+            _spentAudio = null;
             _isPlayingMagnetNoise = _currentAudio != null;
         }
         if (_isPlayingMagnetNoise && _currentAudio != null && isActive && !TouchController.isPressDown)

@@ -34,6 +34,7 @@ public sealed partial class MagnetController : Behaviour
     [NonSerialized] private SpriteRenderer? _currentLineSprite;
     [NonSerialized] private bool _isPlayingMagnetNoise;
     [NonSerialized] private AudioHandle? _currentAudio;
+    [NonSerialized] private AudioHandle? _spentAudio;
 
     /// <summary>The round is on and this is the magnet that pulls.</summary>
     public bool isActive => !Game.isGameOver && ReferenceEquals(Game.ActiveMagnet, this);

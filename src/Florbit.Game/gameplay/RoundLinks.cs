@@ -51,6 +51,9 @@ internal static class RoundLinks
     /// <summary>Plays a sound item through the player's sound options; the handle, or null when nothing plays.</summary>
     internal static Func<string, AudioHandle?>? playSound;
 
+    /// <summary>As <see cref="playSound"/>, into a spent handle of the caller's where it can (see AudioManager.Play). Unset: <see cref="playSound"/>.</summary>
+    internal static Func<string, AudioHandle?, AudioHandle?>? playSoundInto;
+
     /// <summary>Switches the game camera's follower on or off.</summary>
     internal static Action<bool>? setCameraFollow;
 
@@ -64,6 +67,9 @@ internal static class RoundLinks
     internal static Func<bool>? tutorialTouchDisabled;
 
     internal static AudioHandle? PlaySound(string name) => playSound?.Invoke(name);
+
+    internal static AudioHandle? PlaySound(string name, AudioHandle? spent) =>
+        playSoundInto != null ? playSoundInto(name, spent) : playSound?.Invoke(name);
 
     internal static void Reset()
     {
@@ -83,6 +89,7 @@ internal static class RoundLinks
         addLimbLossExplosion = null;
         removeAllEffects = null;
         playSound = null;
+        playSoundInto = null;
         setCameraFollow = null;
         currentLevel = null;
         loadLevel = null;

@@ -50,7 +50,11 @@ public static class StageFactory
         if (_parking == null || !EngineObject.Exists(_parking)) _parking = GameObject.CreateTemplate("Stages built ahead");
         var copy = EngineObject.Instantiate(reference.gameObject, _parking.transform);
         var stage = copy.GetComponent<Stage>();
-        if (stage != null) _builtAhead.Add((stageId, stage));
+        if (stage != null)
+        {
+            Physics2D.PrepareCollidersAhead(copy);
+            _builtAhead.Add((stageId, stage));
+        }
         else EngineObject.DestroyImmediate(copy);
     }
 

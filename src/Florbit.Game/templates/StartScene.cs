@@ -122,6 +122,7 @@ public static class StartScene
         RoundLinks.removeAllEffects = FxManager.RemoveAll;
         StageLinks.addExplosion = FxManager.AddExplosion;
         RoundLinks.playSound = AudioHelper.Play;
+        RoundLinks.playSoundInto = AudioHelper.Play;
         StageLoadingManager.LinkRound();
     }
 }

@@ -343,4 +343,51 @@ public sealed class AudioManagerTests : IDisposable
         public bool IsPlaying(int voice) => false;
         public void Update(float unscaledDeltaTime) { }
     }
+
+    public enum SpentCase { EndedAndDropped, StoppedThisFrame, StillPlaying, None }
+
+    [Theory]
+    [InlineData(SpentCase.EndedAndDropped, true, 1)]
+    [InlineData(SpentCase.StoppedThisFrame, false, 2)]
+    [InlineData(SpentCase.StillPlaying, false, 2)]
+    [InlineData(SpentCase.None, false, 2)]
+    public void Playing_into_a_spent_handle_reuses_it_only_once_it_has_stopped_and_been_dropped(SpentCase spentCase, bool reused, int listed)
+    {
+        AudioManager.Register(new AudioItem("pull", OfLength(0.5f)) { volume = 0.6f });
+        var old = AudioManager.Play("pull");
+        old.pitch = 3f;
+        old.pan = -1f;
+        if (spentCase == SpentCase.EndedAndDropped) Run(0.25f); // at pitch 3 the clip has ended and the update dropped it
+        if (spentCase == SpentCase.StoppedThisFrame) old.Stop();
+        var previous = spentCase == SpentCase.None ? null : old;
+
+        var handle = AudioManager.Play("pull", previous);
+
+        Assert.Equal(reused, ReferenceEquals(handle, old));
+        Assert.True(handle.isPlaying);
+        Assert.Equal(0f, handle.time);
+        Assert.Equal(1f, handle.pitch);
+        Assert.Equal(0f, handle.pan);
+        Assert.Equal(0.6f, handle.volume);
+        Assert.True(Silent.IsPlaying(handle.voiceId));
+        if (!reused) Assert.Equal(spentCase != SpentCase.StoppedThisFrame, old.isPlaying);
+        Assert.Equal(listed, AudioManager.activeCount);
+    }
+
+    [Fact]
+    public void A_sound_restarted_into_its_spent_handle_allocates_nothing()
+    {
+        AudioManager.Register(Item("pull", 0.25f));
+        var handle = AudioManager.Play("pull");
+        long allocated = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            Run(0.5f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            handle = AudioManager.Play("pull", handle);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.True(handle.isPlaying);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -121,4 +121,54 @@ public class PhysicsLibraryPatchTests
         }
         Assert.True(touching > 0 && compared > touching, "compared " + compared + " sensor contacts, " + touching + " touching");
     }
+
+    /// <summary>
+    /// A world that grows: every few steps a wall joins and a box drops in, and now and then the oldest wall goes.
+    /// Returns every body's pose and velocity and every fixture's proxy id after each step, and the bytes its steps allocated.
+    /// </summary>
+    private static (List<string> states, long stepBytes) GrowingWorld(bool reserved)
+    {
+        var world = new World(new AetherVector2(0f, -9.81f));
+        if (reserved) world.Reserve(200, 400, 0, 200, 800);
+        var walls = new Queue<Body>();
+        var states = new List<string>();
+        long stepBytes = 0;
+        for (int step = 0; step < 600; step++)
+        {
+            if (step % 8 == 0)
+            {
+                var wall = world.CreateBody(new AetherVector2(step * 0.01f, -1f - step % 3 * 0.1f), 0.05f * (step % 5), BodyType.Static);
+                wall.CreateRectangle(1.5f, 0.1f, 1f, AetherVector2.Zero);
+                walls.Enqueue(wall);
+                var box = world.CreateBody(new AetherVector2(step * 0.01f + 0.2f, 1f), 0f, BodyType.Dynamic);
+                Attach(box, (ShapeKind)(step / 8 % 4));
+                box.IsBullet = step % 16 == 0;
+            }
+            if (step % 40 == 39) world.Remove(walls.Dequeue());
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.Step(1f / 60f);
+            stepBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            var state = new System.Text.StringBuilder();
+            foreach (var body in world.BodyList)
+            {
+                state.Append(body.Position.X.ToString("R")).Append(',').Append(body.Position.Y.ToString("R")).Append(',')
+                    .Append(body.Rotation.ToString("R")).Append(',').Append(body.LinearVelocity.X.ToString("R")).Append(';');
+                foreach (var fixture in body.FixtureList) state.Append(fixture.Proxies[0].ProxyId).Append(';');
+            }
+            states.Add(state.ToString());
+        }
+        return (states, stepBytes);
+    }
+
+    [Fact]
+    public void A_world_sized_up_front_steps_exactly_as_a_growing_one_and_allocates_nothing_while_it_grows()
+    {
+        var (plain, plainBytes) = GrowingWorld(reserved: false);
+        var (sized, sizedBytes) = GrowingWorld(reserved: true);
+
+        Assert.True(plainBytes > 0, "the plain world never grew a pool, so the test shows nothing");
+        Assert.Equal(plain.Count, sized.Count);
+        for (int i = 0; i < plain.Count; i++) Assert.True(plain[i] == sized[i], "the worlds differ after step " + i);
+        Assert.Equal(0, sizedBytes);
+    }
 }

@@ -181,4 +181,59 @@ public sealed class PanelDrawTests : UITestBase
         Assert.Equal(10f, all[0].width, 3);
         Assert.Equal(10f, all[0].height, 3);
     }
+
+    public enum PanelChange { None, ObjectOff, ObjectOffAndOn, WidgetOff, WidgetDestroyed, ObjectDestroyed, MovedIn, MovedOut, SiblingOrder, Depth, Alpha, WidgetAdded }
+
+    [Theory]
+    [InlineData(PanelChange.None, new[] { 1f, 2f, 3f })]
+    [InlineData(PanelChange.ObjectOff, new[] { 1f, 3f })]
+    [InlineData(PanelChange.ObjectOffAndOn, new[] { 1f, 2f, 3f })]
+    [InlineData(PanelChange.WidgetOff, new[] { 1f, 3f })]
+    [InlineData(PanelChange.WidgetDestroyed, new[] { 1f, 3f })]
+    [InlineData(PanelChange.ObjectDestroyed, new[] { 1f, 3f })]
+    [InlineData(PanelChange.MovedIn, new[] { 1f, 2f, 3f, 9f })]
+    [InlineData(PanelChange.MovedOut, new[] { 1f, 3f })]
+    [InlineData(PanelChange.SiblingOrder, new[] { 1f, 3f, 2f })]
+    [InlineData(PanelChange.Depth, new[] { 2f, 1f, 3f })]
+    [InlineData(PanelChange.Alpha, new[] { 1f, 3f })]
+    [InlineData(PanelChange.WidgetAdded, new[] { 1f, 2f, 5f, 3f })]
+    public void A_panel_draws_each_change_to_its_widgets_on_the_next_frame(PanelChange change, float[] expectedXs)
+    {
+        var panel = Panel("screen");
+        var a = Sprite("a", panel.transform, depth: 1, x: 1f);
+        var b = Sprite("b", panel.transform, depth: 1, x: 2f);
+        Sprite("c", panel.transform, depth: 3, x: 3f);
+        var outside = Panel("other");
+        outside.enabled = false;
+        var stray = Sprite("stray", outside.transform, depth: 4, x: 9f);
+        Host.Step();
+        Draw(Camera); // the panel has collected its widgets once
+
+        switch (change)
+        {
+            case PanelChange.ObjectOff: b.gameObject.SetActive(false); break;
+            case PanelChange.ObjectOffAndOn:
+                b.gameObject.SetActive(false);
+                Draw(Camera);
+                b.gameObject.SetActive(true);
+                break;
+            case PanelChange.WidgetOff: b.enabled = false; break;
+            case PanelChange.WidgetDestroyed: EngineObject.DestroyImmediate(b); break;
+            case PanelChange.ObjectDestroyed: EngineObject.DestroyImmediate(b.gameObject); break;
+            case PanelChange.MovedIn: stray.transform.SetParent(panel.transform, false); break;
+            case PanelChange.MovedOut: b.transform.SetParent(outside.transform, false); break;
+            case PanelChange.SiblingOrder: b.transform.SetAsLastSibling(); b.depth = 3; break;
+            case PanelChange.Depth: a.depth = 2; break;
+            case PanelChange.Alpha: b.alpha = 0f; break;
+            case PanelChange.WidgetAdded:
+                var added = Child("added", b.transform, 3f, 0f).AddComponent<UISprite>();
+                added.sprite = WhiteSprite();
+                added.depth = 2;
+                added.SetDimensions(100f, 100f);
+                break;
+        }
+        var xs = Draw(Camera).quads.ToArray().Select(q => Bounds(q).center.X).ToArray();
+
+        Assert.Equal(expectedXs, xs);
+    }
 }
