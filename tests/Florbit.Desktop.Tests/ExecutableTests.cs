@@ -6,34 +6,26 @@ namespace Florbit.Desktop.Tests;
 
 /// <summary>Runs the built executable as a player would start it.</summary>
 [Collection("Desktop")]
-public sealed class ExecutableTests : IDisposable
+public sealed class ExecutableTests : ScratchFolderTests
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "florbit-desktop-tests", Guid.NewGuid().ToString("N"));
-
-    public ExecutableTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, true); }
-        catch (IOException) { }
-    }
+    public ExecutableTests() : base("florbit-desktop-tests") { }
 
     [Fact]
     public void Headless_run_finishes_its_frames_and_dumps_the_scene_without_a_display()
     {
-        string dump = Path.Combine(_folder, "scene.json");
-        var result = Run(null, "--showcase", "--headless", "--frames", "600", "--data-dir", Path.Combine(_folder, "data"), "--dump-scene", dump);
+        string dump = Path.Combine(Folder, "scene.json");
+        var result = Run(null, "--showcase", "--headless", "--frames", "600", "--data-dir", Path.Combine(Folder, "data"), "--dump-scene", dump);
         Assert.True(result.exitCode == 0, result.output);
         using var doc = JsonDocument.Parse(File.ReadAllText(dump));
         Assert.Equal(600, doc.RootElement.GetProperty("frame").GetInt32());
         Assert.Contains("English: Tap to start", File.ReadAllText(dump));
-        Assert.True(File.Exists(Path.Combine(_folder, "data", "florbit.log")));
+        Assert.True(File.Exists(Path.Combine(Folder, "data", "florbit.log")));
     }
 
     [Fact]
     public void Windowed_run_without_a_display_says_so_and_fails_instead_of_crashing()
     {
-        var result = Run(null, new[] { "--frames", "5", "--data-dir", Path.Combine(_folder, "data") }, withoutDisplay: true);
+        var result = Run(null, new[] { "--frames", "5", "--data-dir", Path.Combine(Folder, "data") }, withoutDisplay: true);
         Assert.Equal(1, result.exitCode);
         Assert.Contains("no display was found; run with --headless", result.output);
     }
@@ -47,8 +39,8 @@ public sealed class ExecutableTests : IDisposable
             wrapper = FindOnPath("xvfb-run");
             Skip.If(wrapper == null, "no display and no xvfb-run to make one (scripts/test-deps.sh installs Xvfb)");
         }
-        string shot = Path.Combine(_folder, "shot.png");
-        var result = Run(wrapper, "--showcase", "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_folder, "data"));
+        string shot = Path.Combine(Folder, "shot.png");
+        var result = Run(wrapper, "--showcase", "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(Folder, "data"));
         Assert.True(result.exitCode == 0, result.output);
         var image = Image.DecodePng(shot);
         Assert.Equal((1280, 720), (image.width, image.height));
@@ -61,7 +53,7 @@ public sealed class ExecutableTests : IDisposable
     public void A_headless_replay_plays_its_level_and_prints_the_round_line()
     {
         string replay = Path.Combine(AppContext.BaseDirectory, "content", "replays", "production-2.replay");
-        var result = Run(null, "--headless", "--data-dir", Path.Combine(_folder, "data"), "--level", "production:2", "--replay", replay);
+        var result = Run(null, "--headless", "--data-dir", Path.Combine(Folder, "data"), "--level", "production:2", "--replay", replay);
         Assert.True(result.exitCode == 0, result.output);
         Assert.Matches(@"(?m)^round level=production:2 result=cleared stars=[1-5] frames=\d+ stages=(\d+)/\1$", result.output);
     }
@@ -69,7 +61,7 @@ public sealed class ExecutableTests : IDisposable
     [Fact]
     public void The_pilot_clears_the_first_level_headless()
     {
-        var result = Run(null, "--headless", "--data-dir", Path.Combine(_folder, "data"), "--level", "production:1", "--autoplay");
+        var result = Run(null, "--headless", "--data-dir", Path.Combine(Folder, "data"), "--level", "production:1", "--autoplay");
         Assert.True(result.exitCode == 0, result.output);
         Assert.Matches(@"(?m)^round level=production:1 result=cleared stars=[1-5] frames=\d+ stages=(\d+)/\1$", result.output);
     }
@@ -77,7 +69,7 @@ public sealed class ExecutableTests : IDisposable
     [Fact]
     public void A_level_missing_from_the_catalogue_is_a_bad_command_line()
     {
-        var result = Run(null, "--headless", "--data-dir", Path.Combine(_folder, "data"), "--level", "production:99");
+        var result = Run(null, "--headless", "--data-dir", Path.Combine(Folder, "data"), "--level", "production:99");
         Assert.Equal(2, result.exitCode);
         Assert.Contains("florbit: there is no level production:99", result.output);
     }
@@ -86,9 +78,9 @@ public sealed class ExecutableTests : IDisposable
     public void Recorded_holds_replay_to_the_same_round()
     {
         string replay = Path.Combine(AppContext.BaseDirectory, "content", "replays", "production-2.replay");
-        string recorded = Path.Combine(_folder, "recorded.replay");
-        var first = Run(null, "--headless", "--data-dir", Path.Combine(_folder, "a"), "--replay", replay, "--record", recorded);
-        var second = Run(null, "--headless", "--data-dir", Path.Combine(_folder, "b"), "--replay", recorded);
+        string recorded = Path.Combine(Folder, "recorded.replay");
+        var first = Run(null, "--headless", "--data-dir", Path.Combine(Folder, "a"), "--replay", replay, "--record", recorded);
+        var second = Run(null, "--headless", "--data-dir", Path.Combine(Folder, "b"), "--replay", recorded);
         Assert.True(first.exitCode == 0 && second.exitCode == 0, first.output + second.output);
         Assert.Equal(RoundLine(first.output), RoundLine(second.output));
     }
@@ -96,9 +88,9 @@ public sealed class ExecutableTests : IDisposable
     [Fact]
     public void A_damaged_replay_file_is_a_bad_command_line_that_names_its_line()
     {
-        string replay = Path.Combine(_folder, "bad.replay");
+        string replay = Path.Combine(Folder, "bad.replay");
         File.WriteAllText(replay, "level production:2\nhold 40 30\n");
-        var result = Run(null, "--headless", "--data-dir", Path.Combine(_folder, "data"), "--replay", replay);
+        var result = Run(null, "--headless", "--data-dir", Path.Combine(Folder, "data"), "--replay", replay);
         Assert.Equal(2, result.exitCode);
         Assert.Contains("bad.replay:2: a hold must press on frame 1 or later and release after it, not 40..30", result.output);
     }

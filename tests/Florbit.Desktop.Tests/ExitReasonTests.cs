@@ -4,24 +4,16 @@ namespace Florbit.Desktop.Tests;
 
 /// <summary>A run that cannot go on stops at once with code 2 and one reason, never with a stack trace.</summary>
 [Collection("Desktop")]
-public sealed class ExitReasonTests : IDisposable
+public sealed class ExitReasonTests : ScratchFolderTests
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "florbit-exit-tests", Guid.NewGuid().ToString("N"));
+    public ExitReasonTests() : base("florbit-exit-tests") { }
 
-    public ExitReasonTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, true); }
-        catch (IOException) { }
-    }
-
-    private string Data => Path.Combine(_folder, "data");
+    private string Data => Path.Combine(Folder, "data");
 
     /// <summary>A copy of the shipped content with one file changed; the game is pointed at it.</summary>
     private string ContentWith(string file, Func<string, string> change)
     {
-        var content = Path.Combine(_folder, "content");
+        var content = Path.Combine(Folder, "content");
         var shipped = Path.Combine(AppContext.BaseDirectory, "content");
         foreach (var source in Directory.GetFiles(shipped, "*", SearchOption.AllDirectories))
         {
@@ -69,7 +61,7 @@ public sealed class ExitReasonTests : IDisposable
     {
         var content = ContentWith("stages/starting_stage.json", text => text.Replace("\"difficulty\": 0", "\"difficulty\": 1e400"));
         var args = new List<string> { "--headless", "--data-dir", Data, "--level", "production:2", option };
-        if (option == "--solve") args.Add(Path.Combine(_folder, "holds.replay"));
+        if (option == "--solve") args.Add(Path.Combine(Folder, "holds.replay"));
         var result = Run(new() { ["FLORBIT_CONTENT_DIR"] = content }, args.ToArray());
         Assert.True(result.exitCode == 2, result.output);
         Assert.Contains("stages/starting_stage.json", result.output);
@@ -102,7 +94,7 @@ public sealed class ExitReasonTests : IDisposable
     public void AnOutputThatCannotBeWrittenExitsWithCodeTwoAndTheReason(string option)
     {
         // A path below a plain file cannot be written, not even by the superuser.
-        var blocker = Path.Combine(_folder, "plain-file");
+        var blocker = Path.Combine(Folder, "plain-file");
         File.WriteAllText(blocker, "");
         var target = Path.Combine(blocker, "out.bin");
         var replay = Path.Combine(AppContext.BaseDirectory, "content", "replays", "production-1.replay");
@@ -115,7 +107,7 @@ public sealed class ExitReasonTests : IDisposable
     [Fact]
     public void SolveChecksItsOutputBeforeSearching()
     {
-        var blocker = Path.Combine(_folder, "plain-file");
+        var blocker = Path.Combine(Folder, "plain-file");
         File.WriteAllText(blocker, "");
         var result = Run(null, "--headless", "--data-dir", Data, "--level", "production:1", "--solve", Path.Combine(blocker, "holds.replay"));
         Assert.True(result.exitCode == 2, result.output);
@@ -126,7 +118,7 @@ public sealed class ExitReasonTests : IDisposable
     [Fact]
     public void ADataFolderThatCannotBeCreatedExitsWithCodeTwo()
     {
-        var blocker = Path.Combine(_folder, "plain-file");
+        var blocker = Path.Combine(Folder, "plain-file");
         File.WriteAllText(blocker, "");
         var result = Run(null, "--headless", "--frames", "5", "--data-dir", Path.Combine(blocker, "data"));
         Assert.True(result.exitCode == 2, result.output);

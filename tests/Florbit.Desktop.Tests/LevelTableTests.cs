@@ -7,17 +7,9 @@ namespace Florbit.Desktop.Tests;
 /// one its measured clear rate gives.
 /// </summary>
 [Collection("Desktop")]
-public sealed class LevelTableTests : IDisposable
+public sealed class LevelTableTests : ScratchFolderTests
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "florbit-level-table-tests", Guid.NewGuid().ToString("N"));
-
-    public LevelTableTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, true); }
-        catch (IOException) { }
-    }
+    public LevelTableTests() : base("florbit-level-table-tests") { }
 
     private static string Page()
     {
@@ -45,7 +37,7 @@ public sealed class LevelTableTests : IDisposable
     [Fact]
     public void The_level_page_holds_what_the_play_testing_tool_prints_and_each_difficulty_follows_its_rate()
     {
-        var (code, output) = ProcessOutput.RunGame(900_000, "--headless", "--data-dir", Path.Combine(_folder, "data"), "--playtest", "all");
+        var (code, output) = ProcessOutput.RunGame(900_000, "--headless", "--data-dir", Path.Combine(Folder, "data"), "--playtest", "all");
         Assert.True(code == 0, output);
 
         var measured = TableRows(output).Where(r => !r.StartsWith("| level ", StringComparison.Ordinal)).ToList();

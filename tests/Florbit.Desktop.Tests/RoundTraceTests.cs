@@ -4,25 +4,17 @@ namespace Florbit.Desktop.Tests;
 
 /// <summary><c>--trace</c> draws a played round from above: the stages' pieces, the magnets and the head's path.</summary>
 [Collection("Desktop")]
-public sealed class RoundTraceTests : IDisposable
+public sealed class RoundTraceTests : ScratchFolderTests
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "florbit-trace-tests", Guid.NewGuid().ToString("N"));
-
-    public RoundTraceTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, true); }
-        catch (IOException) { }
-    }
+    public RoundTraceTests() : base("florbit-trace-tests") { }
 
     [Fact]
     public void The_trace_of_the_first_level_shows_its_boundaries_its_springs_and_the_pulled_path()
     {
-        var file = Path.Combine(_folder, "trace.png");
+        var file = Path.Combine(Folder, "trace.png");
         var replay = Path.Combine(AppContext.BaseDirectory, "content", "replays", "production-1.replay");
 
-        var (code, output) = ProcessOutput.RunGame("--headless", "--data-dir", Path.Combine(_folder, "data"), "--replay", replay, "--trace", file);
+        var (code, output) = ProcessOutput.RunGame("--headless", "--data-dir", Path.Combine(Folder, "data"), "--replay", replay, "--trace", file);
 
         Assert.True(code == 0, output);
         using var picture = SKBitmap.Decode(file);

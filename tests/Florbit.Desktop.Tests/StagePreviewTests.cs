@@ -9,17 +9,9 @@ namespace Florbit.Desktop.Tests;
 /// draw it refuses with code 2 and the reason. Pictures are read back by the world points the run reports.
 /// </summary>
 [Collection("Desktop")]
-public sealed partial class StagePreviewTests : IDisposable
+public sealed partial class StagePreviewTests : ScratchFolderTests
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "florbit-preview-tests", Guid.NewGuid().ToString("N"));
-
-    public StagePreviewTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, true); }
-        catch (IOException) { }
-    }
+    public StagePreviewTests() : base("florbit-preview-tests") { }
 
     /// <summary>A picture with the report's mapping from world units (y up, entrance at the origin) to its pixels.</summary>
     private sealed record Picture(SKBitmap bitmap, float originX, float originY, float scale) : IDisposable
@@ -31,8 +23,8 @@ public sealed partial class StagePreviewTests : IDisposable
 
     private Picture Preview(string stage, string mirror)
     {
-        var file = Path.Combine(_folder, stage + "-" + mirror + ".png");
-        var (code, output) = Run("--data-dir", Path.Combine(_folder, "data"), "--preview-stage", stage, "--mirror", mirror, "--screenshot", file);
+        var file = Path.Combine(Folder, stage + "-" + mirror + ".png");
+        var (code, output) = Run("--data-dir", Path.Combine(Folder, "data"), "--preview-stage", stage, "--mirror", mirror, "--screenshot", file);
         Assert.True(code == 0, output);
         var report = Report().Match(output);
         Assert.True(report.Success, output);
@@ -85,9 +77,9 @@ public sealed partial class StagePreviewTests : IDisposable
     }
 
     [Fact]
-    public void A_stage_file_outside_the_content_folder_can_be_previewed()
+    public void A_stage_file_outside_the_contentFolder_can_be_previewed()
     {
-        var file = Path.Combine(_folder, "lone_magnet.json");
+        var file = Path.Combine(Folder, "lone_magnet.json");
         File.WriteAllText(file, """
             {"id": "lone_magnet", "difficulty": 1, "exit": {"at": [1200, 0], "rotation": 0},
              "objects": [{"name": "Magnet", "piece": "magnet", "at": [600, 250]},
@@ -104,7 +96,7 @@ public sealed partial class StagePreviewTests : IDisposable
     [InlineData("missing.json", "florbit: cannot read the stage file missing.json")]
     public void An_unknown_stage_exits_with_code_two_and_the_reason(string stage, string reason)
     {
-        var (code, output) = Run("--data-dir", Path.Combine(_folder, "data"), "--preview-stage", stage, "--screenshot", Path.Combine(_folder, "s.png"));
+        var (code, output) = Run("--data-dir", Path.Combine(Folder, "data"), "--preview-stage", stage, "--screenshot", Path.Combine(Folder, "s.png"));
 
         Assert.True(code == 2, output);
         Assert.Contains(reason, output);
@@ -114,10 +106,10 @@ public sealed partial class StagePreviewTests : IDisposable
     [Fact]
     public void A_damaged_stage_file_is_refused_naming_the_file_the_object_and_the_field()
     {
-        var file = Path.Combine(_folder, "broken.json");
+        var file = Path.Combine(Folder, "broken.json");
         File.WriteAllText(file, """{"id": "broken", "exit": {"at": [900, 0]}, "objects": [{"name": "Wall", "piece": "boundary", "at": [1, "2"], "size": [10, 10]}]}""");
 
-        var (code, output) = Run("--data-dir", Path.Combine(_folder, "data"), "--preview-stage", file, "--screenshot", Path.Combine(_folder, "s.png"));
+        var (code, output) = Run("--data-dir", Path.Combine(Folder, "data"), "--preview-stage", file, "--screenshot", Path.Combine(Folder, "s.png"));
 
         Assert.True(code == 2, output);
         Assert.Contains("broken.json, object 'Wall', field 'at'", output);
@@ -126,11 +118,11 @@ public sealed partial class StagePreviewTests : IDisposable
     [Fact]
     public void A_picture_that_cannot_be_written_exits_with_code_two()
     {
-        var blocker = Path.Combine(_folder, "plain-file");
+        var blocker = Path.Combine(Folder, "plain-file");
         File.WriteAllText(blocker, "");
         var target = Path.Combine(blocker, "out.png");
 
-        var (code, output) = Run("--data-dir", Path.Combine(_folder, "data"), "--preview-stage", "first_orbit", "--screenshot", target);
+        var (code, output) = Run("--data-dir", Path.Combine(Folder, "data"), "--preview-stage", "first_orbit", "--screenshot", target);
 
         Assert.True(code == 2, output);
         Assert.Contains("florbit: option --screenshot cannot write " + target, output);

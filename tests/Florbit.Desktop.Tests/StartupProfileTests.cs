@@ -4,19 +4,11 @@ namespace Florbit.Desktop.Tests;
 
 /// <summary>The start-up profile lives in the user's cache folder, one per way of running, the current build's only.</summary>
 [Collection("Desktop")]
-public sealed class StartupProfileTests : IDisposable
+public sealed class StartupProfileTests : ScratchFolderTests
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "florbit-profile-tests", Guid.NewGuid().ToString("N"));
+    public StartupProfileTests() : base("florbit-profile-tests") { }
 
-    public StartupProfileTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, true); }
-        catch (IOException) { }
-    }
-
-    private string Profiles => Path.Combine(_folder, "cache", "Florbit", "startup");
+    private string Profiles => Path.Combine(Folder, "cache", "Florbit", "startup");
 
     [Theory]
     [InlineData(true)]
@@ -27,8 +19,8 @@ public sealed class StartupProfileTests : IDisposable
         File.WriteAllText(Path.Combine(Profiles, "headless-00000000.jitprofile"), "an older build's");
         File.WriteAllText(Path.Combine(Profiles, "window-00000000.jitprofile"), "the window's");
         string[] args = plainRun
-            ? ["--headless", "--frames", "3", "--data-dir", Path.Combine(_folder, "data")]
-            : ["--headless", "--playtest", "production:1", "--tries", "1", "--data-dir", Path.Combine(_folder, "data")];
+            ? ["--headless", "--frames", "3", "--data-dir", Path.Combine(Folder, "data")]
+            : ["--headless", "--playtest", "production:1", "--tries", "1", "--data-dir", Path.Combine(Folder, "data")];
 
         Assert.Equal(0, Run(args));
 
@@ -48,7 +40,7 @@ public sealed class StartupProfileTests : IDisposable
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "florbit.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["XDG_CACHE_HOME"] = Path.Combine(_folder, "cache");
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(Folder, "cache");
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

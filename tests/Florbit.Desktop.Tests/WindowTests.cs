@@ -5,19 +5,11 @@ namespace Florbit.Desktop.Tests;
 
 /// <summary>The game's window on a virtual screen, played with a real pointer and keyboard through xdotool.</summary>
 [Collection("Desktop")]
-public sealed class WindowTests : IDisposable
+public sealed class WindowTests : ScratchFolderTests
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "florbit-window-tests", Guid.NewGuid().ToString("N"));
+    public WindowTests() : base("florbit-window-tests") { }
 
-    public WindowTests() => Directory.CreateDirectory(_folder);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, true); }
-        catch (IOException) { }
-    }
-
-    private string Data(string name) => Path.Combine(_folder, name);
+    private string Data(string name) => Path.Combine(Folder, name);
 
     private static bool WindowOpened(string dataDir) => VirtualScreen.Log(dataDir).Contains("Window opened at ");
 
@@ -27,7 +19,7 @@ public sealed class WindowTests : IDisposable
         var missing = VirtualScreen.Missing();
         Skip.If(missing != null, missing);
         using var screen = VirtualScreen.Start(400, 300);
-        string data = Data("taps"), recording = Path.Combine(_folder, "taps.replay");
+        string data = Data("taps"), recording = Path.Combine(Folder, "taps.replay");
         var game = screen.StartGame(data, "--level", "production:2", "--record", recording);
         // The round starts a few frames after the launch flow; a press before it would not count.
         Assert.True(VirtualScreen.Until(() => VirtualScreen.Log(data).Contains("GameLaunchManager -- Start"), TimeSpan.FromSeconds(60)),
@@ -139,7 +131,7 @@ public sealed class WindowTests : IDisposable
         for (int run = 0; run < 2; run++)
         {
             using var screen = VirtualScreen.Start(320, 240);
-            string data = Data("menu" + run), shot = Path.Combine(_folder, $"menu{run}.png");
+            string data = Data("menu" + run), shot = Path.Combine(Folder, $"menu{run}.png");
             var game = screen.StartGame(data, "--frames", "30", "--screenshot", shot);
             Assert.True(game.WaitForExit(120_000), VirtualScreen.Log(data));
             Assert.True(File.Exists(shot), VirtualScreen.Log(data));
