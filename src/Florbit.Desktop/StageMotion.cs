@@ -169,6 +169,13 @@ internal sealed class StageMotion
         });
     }
 
+    /// <summary>Where an animation starts and ends from the value it finds: relative to it or absolute, played backwards when "from".</summary>
+    private static (Vector3 start, Vector3 end) Ends(DOTweenAnimation move, Vector3 found)
+    {
+        var end = move.isRelative ? found + move.endValueV3 : move.endValueV3;
+        return move.isFrom ? (end, found) : (found, end);
+    }
+
     /// <summary>A move or turn a trigger plays (an animation of position or rotation); other animations move nothing.</summary>
     private static StageMotion? Move(DOTweenAnimation move)
     {
@@ -179,9 +186,7 @@ internal sealed class StageMotion
             case DOTweenAnimationType.Move:
             {
                 bool local = move.animationType == DOTweenAnimationType.LocalMove;
-                var start = local ? t.localPosition : t.position;
-                var end = move.isRelative ? start + move.endValueV3 : move.endValueV3;
-                if (move.isFrom) (start, end) = (end, start);
+                var (start, end) = Ends(move, local ? t.localPosition : t.position);
                 return new StageMotion(t, "move", null, 0f, TravelSamples, u =>
                 {
                     var p = Vector3.Lerp(start, end, u);
@@ -193,9 +198,7 @@ internal sealed class StageMotion
             case DOTweenAnimationType.Rotate:
             {
                 bool local = move.animationType == DOTweenAnimationType.LocalRotate;
-                var start = local ? t.localEulerAngles : t.eulerAngles;
-                var end = move.isRelative ? start + move.endValueV3 : move.endValueV3;
-                if (move.isFrom) (start, end) = (end, start);
+                var (start, end) = Ends(move, local ? t.localEulerAngles : t.eulerAngles);
                 return new StageMotion(t, "turn", TopDownSketch.Flat(t.position), MathF.Abs(end.Z - start.Z), TurnSamples, u =>
                 {
                     var e = Vector3.Lerp(start, end, u);
