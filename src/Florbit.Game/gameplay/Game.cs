@@ -99,7 +99,7 @@ public static partial class Game
         {
             var root = TaggedObjects.StageRoot;
             if (root == null) return 0;
-            // Asked every frame by the menus' keyboard focus, so the search fills a kept list.
+            // The search fills a kept list.
             var stages = _stageBuffer;
             root.gameObject.GetComponentsInChildren(false, stages);
             int count = stages.Count;
@@ -109,6 +109,9 @@ public static partial class Game
     }
 
     private static readonly List<Stage> _stageBuffer = new();
+
+    /// <summary>Some stage is live under the stage root: <see cref="activeStagesCount"/> &gt; 0, found without counting them all.</summary>
+    public static bool hasActiveStage => TaggedObjects.StageRoot is { } root && root.gameObject.GetComponentInChildren<Stage>() != null;
 
     public static StickManController? StickMan => TaggedObjects.StickMan;
 
