@@ -108,7 +108,7 @@ public sealed class StickyWall : Behaviour
         var stickMan = attachedStickMan;
         if (stickMan == null || !Exists(stickMan)) return;
 
-        var target = exitDirectionTransform != null ? exitDirectionTransform.position : stickMan.transform.position;
+        var target = exitDirectionTransform != null ? OffHisFace(exitDirectionTransform.position) : stickMan.transform.position;
         var push = stickMan.gameObject.AddComponent<PushTowardsOverTime>();
         push.targetPosition = target;
         push.duration = ReleasePushDuration;
@@ -121,5 +121,27 @@ public sealed class StickyWall : Behaviour
             stickMan.rigidbody2D?.AddForce(InitialPushForceMultiplier * ReleasePushForce * Vector2.Normalize(toExit));
         attachedStickMan = null;
         timeLastRelease = Time.time;
+    }
+
+    /// <summary>
+    /// The point the launch aims at. A wall that can be reached from behind (one on a turntable, say) may hold
+    /// him on the face away from its exit point; aiming through the wall would only press him into it, so the
+    /// exit point is then taken mirrored to his side of the wall, and he leaves off the face he stuck to.
+    /// </summary>
+    private Vector3 OffHisFace(Vector3 exitPoint)
+    {
+        var box = GetComponent<BoxCollider2D>();
+        if (box == null) return exitPoint;
+        bool thinAlongX = MathF.Abs(box.size.X) <= MathF.Abs(box.size.Y);
+        float half = 0.5f * MathF.Abs(thinAlongX ? box.size.X : box.size.Y);
+        float middle = thinAlongX ? box.offset.X : box.offset.Y;
+        var local = transform.InverseTransformPoint(exitPoint);
+        float exitSide = (thinAlongX ? local.X : local.Y) - middle;
+        float hisSide = (thinAlongX ? localContactPoint.X : localContactPoint.Y) - middle;
+        if (MathF.Abs(hisSide) < half || MathF.Abs(exitSide) <= half || MathF.Sign(hisSide) == MathF.Sign(exitSide))
+            return exitPoint;
+        if (thinAlongX) local.X = middle - exitSide;
+        else local.Y = middle - exitSide;
+        return transform.TransformPoint(local);
     }
 }

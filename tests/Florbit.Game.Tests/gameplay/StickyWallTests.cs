@@ -6,7 +6,7 @@ namespace Florbit.Game.Tests;
 
 public sealed class StickyWallTests : StageTestBase
 {
-    private static StickyWall StickyWall(Vector2 at)
+    private static StickyWall StickyWall(Vector2 at, Vector2? exitAt = null)
     {
         var go = new GameObject("Sticky");
         go.transform.position = new Vector3(at, 0f);
@@ -16,7 +16,7 @@ public sealed class StickyWallTests : StageTestBase
         magnet.AddComponent<MagnetController>();
         var exitPoint = new GameObject("ExitPoint");
         exitPoint.transform.SetParent(go.transform, false);
-        exitPoint.transform.localPosition = new Vector3(0f, 400f, 0f);
+        exitPoint.transform.localPosition = new Vector3(exitAt ?? new Vector2(0f, 400f), 0f);
         var wall = go.AddComponent<StickyWall>();
         wall.exitDirectionTransform = exitPoint.transform;
         return wall;
@@ -91,6 +91,29 @@ public sealed class StickyWallTests : StageTestBase
         var toExit = Vector2.Normalize((wall.exitDirectionTransform!.position - stickMan.transform.position).toXY());
         var heading = Vector2.Normalize(stickMan.rigidbody2D.velocity);
         Assert.True(Vector2.Dot(toExit, heading) > MathF.Cos(10f * MathF.PI / 180f), $"heading {heading}, exit point lies {toExit}");
+    }
+
+    [Theory]
+    [InlineData(-400f, 0f, -400f, 0f)]
+    [InlineData(400f, 0f, -400f, 0f)]
+    [InlineData(300f, 100f, -300f, 100f)]
+    public void He_leaves_off_the_face_he_stuck_to_even_when_the_exit_point_lies_behind_the_wall(
+        float exitX, float exitY, float aimX, float aimY)
+    {
+        var stickMan = StickMan(Vector2.Zero, new Vector2(306f, 0f));
+        var wall = StickyWall(new Vector2(150f, 0f), new Vector2(exitX, exitY));
+        wall.ReleasePushForce = 3000f;
+        Assert.True(Host.RunUntil(() => wall.isStickManAttached, 60));
+
+        wall.OnMagnetReleased();
+        var push = stickMan.GetComponent<PushTowardsOverTime>();
+        Assert.NotNull(push);
+        Assert.Equal(150f + aimX, push.targetPosition.X, 2);
+        Assert.Equal(aimY, push.targetPosition.Y, 2);
+
+        Host.Run(30);
+        Assert.True(stickMan.transform.position.X < 100f, $"still at the wall: {stickMan.transform.position}");
+        Assert.False(wall.isStickManAttached);
     }
 
     [Theory]

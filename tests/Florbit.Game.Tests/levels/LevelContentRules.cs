@@ -44,7 +44,7 @@ internal static class LevelContentRules
     /// person's timing errors (see the README's "Designing for the orbit"). The files stay, so level lists from the
     /// server can still name them.
     /// </summary>
-    public static readonly string[] StagesInRework = ["sticky_spinner", "twin_pendulums"];
+    public static readonly string[] StagesInRework = [];
 
     /// <summary>A stage no level plays (and the game does not start levels with) is dead weight or a forgotten level.</summary>
     public static string? UnusedStageProblem(string id, IEnumerable<LevelData> levels)
