@@ -37,6 +37,10 @@ public abstract class Collider2D : Behaviour
     [NonSerialized] private List<Fixture>? _fixturesAhead;
     // The shapes built while preparing, filled again in place with the shapes of the place it joins at.
     [NonSerialized] private List<Shape>? _shapesAhead;
+    // The fixtures (and their shapes) last taken off a body: the next shapes this collider makes, on the same
+    // body or the one it moves to (an entrance closing becomes solid, then gets a body), are filled into them.
+    [NonSerialized] private List<Fixture>? _fixturesTakenOff;
+    [NonSerialized] private List<Shape>? _shapesTakenOff;
 
     public Vector2 offset
     {
@@ -209,7 +213,16 @@ public abstract class Collider2D : Behaviour
     {
         var body = ownerBody;
         if (body != null)
-            for (int i = 0; i < _fixtures.Count; i++) body.Remove(_fixtures[i]);
+        {
+            for (int i = 0; i < _fixtures.Count; i++)
+            {
+                var fixture = _fixtures[i];
+                body.Remove(fixture);
+                if (fixture.Body != null) continue;
+                _fixturesTakenOff ??= new List<Fixture>(_fixtures.Count);
+                _fixturesTakenOff.Add(fixture);
+            }
+        }
         _fixtures.Clear();
     }
 
@@ -218,8 +231,27 @@ public abstract class Collider2D : Behaviour
         var body = ownerBody;
         _area = 0f;
         if (body == null) return;
+        var reusedShapes = madeAhead != null ? _shapesAhead : null;
+        bool reusingTakenOff = madeAhead == null && _fixturesTakenOff is { Count: > 0 };
+        if (reusingTakenOff)
+        {
+            // Back to what a new fixture and a new shape are before they are filled.
+            _shapesTakenOff ??= new List<Shape>(_fixturesTakenOff!.Count);
+            for (int i = 0; i < _fixturesTakenOff!.Count; i++)
+            {
+                var fixture = _fixturesTakenOff[i];
+                if (fixture.Shape is PolygonShape polygon)
+                {
+                    polygon.Density = 1f;
+                    _shapesTakenOff.Add(polygon);
+                }
+                fixture.ResetForReuse();
+            }
+            madeAhead = _fixturesTakenOff;
+            reusedShapes = _shapesTakenOff;
+        }
         _shapeBuffer.Clear();
-        ShapeBuilder.BeginReuse(madeAhead != null ? _shapesAhead : null);
+        ShapeBuilder.BeginReuse(reusedShapes);
         try { BuildShapes(_placement, _shapeBuffer); }
         finally { ShapeBuilder.EndReuse(); }
         for (int i = 0; i < _shapeBuffer.Count; i++)
@@ -234,6 +266,11 @@ public abstract class Collider2D : Behaviour
             else TakeFixture(body.CreateFixture(_shapeBuffer[i]));
         }
         _shapeBuffer.Clear();
+        if (reusingTakenOff)
+        {
+            _fixturesTakenOff!.Clear();
+            _shapesTakenOff!.Clear();
+        }
     }
 
     private void TakeFixture(Fixture fixture)
