@@ -115,7 +115,7 @@ public abstract class Collider2D : Behaviour
     /// <summary>Places the collider's shapes on the body it now belongs to (or a static body of its own).</summary>
     internal void AttachTo(Rigidbody2D? rigidbody, World world)
     {
-        Detach(world);
+        Detach(world, keepFixtures: true);
         bool prepared = false;
         _attachedBody = rigidbody;
         _transform = transform;
@@ -153,11 +153,11 @@ public abstract class Collider2D : Behaviour
         if (_followsOwnTransform) _transform._watched = true;
     }
 
-    /// <summary>Takes the shapes out of the world; contacts they had end.</summary>
-    internal void Detach(World world)
+    /// <summary>Takes the shapes out of the world; contacts they had end. Kept fixtures are refilled by the next attachment.</summary>
+    internal void Detach(World world, bool keepFixtures = false)
     {
         _followsOwnTransform = false;
-        RemoveFixtures();
+        RemoveFixtures(keepFixtures);
         if (_staticBody != null)
         {
             world.Remove(_staticBody);
@@ -204,12 +204,12 @@ public abstract class Collider2D : Behaviour
 
     private void RebuildFixtures()
     {
-        RemoveFixtures();
+        RemoveFixtures(keep: true);
         CreateFixtures();
         if (_attachedBody != null) _attachedBody._massDirty = true;
     }
 
-    private void RemoveFixtures()
+    private void RemoveFixtures(bool keep)
     {
         var body = ownerBody;
         if (body != null)
@@ -218,7 +218,7 @@ public abstract class Collider2D : Behaviour
             {
                 var fixture = _fixtures[i];
                 body.Remove(fixture);
-                if (fixture.Body != null) continue;
+                if (!keep || fixture.Body != null) continue;
                 _fixturesTakenOff ??= new List<Fixture>(_fixtures.Count);
                 _fixturesTakenOff.Add(fixture);
             }
