@@ -34,7 +34,9 @@ public sealed class Coroutine
     internal enum Wait { NextFrame, ScaledTime, RealTime, EndOfFrame, FixedStep, Routine }
 
     internal readonly Behaviour Owner;
-    internal readonly Stack<IEnumerator> Stack = new();
+    // The routine being stepped, and below it, only once one routine yields another, those waiting for it.
+    internal IEnumerator? Top;
+    internal Stack<IEnumerator>? Below;
     internal Wait WaitKind;
     internal double WaitUntil;
     internal int ResumeFrame;
@@ -45,6 +47,20 @@ public sealed class Coroutine
     internal Coroutine(Behaviour owner, IEnumerator routine)
     {
         Owner = owner;
-        Stack.Push(routine);
+        Top = routine;
+    }
+
+    internal void Push(IEnumerator routine)
+    {
+        if (Top != null) (Below ??= new Stack<IEnumerator>()).Push(Top);
+        Top = routine;
+    }
+
+    internal void Pop() => Top = Below is { Count: > 0 } below ? below.Pop() : null;
+
+    internal void ClearRoutines()
+    {
+        Top = null;
+        Below?.Clear();
     }
 }

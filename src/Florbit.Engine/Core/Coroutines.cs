@@ -39,7 +39,7 @@ internal static class Coroutines
     private static void Finish(Coroutine co)
     {
         co.isDone = true;
-        co.Stack.Clear();
+        co.ClearRoutines();
         co.Owner._coroutines?.Remove(co);
     }
 
@@ -77,8 +77,8 @@ internal static class Coroutines
     {
         while (true)
         {
-            if (co.Stack.Count == 0) { Finish(co); return; }
-            var top = co.Stack.Peek();
+            var top = co.Top;
+            if (top == null) { Finish(co); return; }
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -90,12 +90,12 @@ internal static class Coroutines
             if (co.isDone) return;
             if (!moved)
             {
-                co.Stack.Pop();
+                co.Pop();
                 continue;
             }
             if (top.Current is IEnumerator nested)
             {
-                co.Stack.Push(nested);
+                co.Push(nested);
                 continue;
             }
             SetWait(co, top.Current);

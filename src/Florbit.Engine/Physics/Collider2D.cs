@@ -37,6 +37,10 @@ public abstract class Collider2D : Behaviour
     [NonSerialized] private List<Fixture>? _fixturesAhead;
     // The shapes built while preparing, filled again in place with the shapes of the place it joins at.
     [NonSerialized] private List<Shape>? _shapesAhead;
+    // The fixtures (and their shapes) last taken off a body: the next shapes this collider makes, on the same
+    // body or the one it moves to (an entrance closing becomes solid, then gets a body), are filled into them.
+    [NonSerialized] private List<Fixture>? _fixturesTakenOff;
+    [NonSerialized] private List<Shape>? _shapesTakenOff;
 
     public Vector2 offset
     {
@@ -111,7 +115,7 @@ public abstract class Collider2D : Behaviour
     /// <summary>Places the collider's shapes on the body it now belongs to (or a static body of its own).</summary>
     internal void AttachTo(Rigidbody2D? rigidbody, World world)
     {
-        Detach(world);
+        Detach(world, keepFixtures: true);
         bool prepared = false;
         _attachedBody = rigidbody;
         _transform = transform;
@@ -149,11 +153,11 @@ public abstract class Collider2D : Behaviour
         if (_followsOwnTransform) _transform._watched = true;
     }
 
-    /// <summary>Takes the shapes out of the world; contacts they had end.</summary>
-    internal void Detach(World world)
+    /// <summary>Takes the shapes out of the world; contacts they had end. Kept fixtures are refilled by the next attachment.</summary>
+    internal void Detach(World world, bool keepFixtures = false)
     {
         _followsOwnTransform = false;
-        RemoveFixtures();
+        RemoveFixtures(keepFixtures);
         if (_staticBody != null)
         {
             world.Remove(_staticBody);
@@ -200,16 +204,25 @@ public abstract class Collider2D : Behaviour
 
     private void RebuildFixtures()
     {
-        RemoveFixtures();
+        RemoveFixtures(keep: true);
         CreateFixtures();
         if (_attachedBody != null) _attachedBody._massDirty = true;
     }
 
-    private void RemoveFixtures()
+    private void RemoveFixtures(bool keep)
     {
         var body = ownerBody;
         if (body != null)
-            for (int i = 0; i < _fixtures.Count; i++) body.Remove(_fixtures[i]);
+        {
+            for (int i = 0; i < _fixtures.Count; i++)
+            {
+                var fixture = _fixtures[i];
+                body.Remove(fixture);
+                if (!keep || fixture.Body != null) continue;
+                _fixturesTakenOff ??= new List<Fixture>(_fixtures.Count);
+                _fixturesTakenOff.Add(fixture);
+            }
+        }
         _fixtures.Clear();
     }
 
@@ -218,8 +231,27 @@ public abstract class Collider2D : Behaviour
         var body = ownerBody;
         _area = 0f;
         if (body == null) return;
+        var reusedShapes = madeAhead != null ? _shapesAhead : null;
+        bool reusingTakenOff = madeAhead == null && _fixturesTakenOff is { Count: > 0 };
+        if (reusingTakenOff)
+        {
+            // Back to what a new fixture and a new shape are before they are filled.
+            _shapesTakenOff ??= new List<Shape>(_fixturesTakenOff!.Count);
+            for (int i = 0; i < _fixturesTakenOff!.Count; i++)
+            {
+                var fixture = _fixturesTakenOff[i];
+                if (fixture.Shape is PolygonShape polygon)
+                {
+                    polygon.Density = 1f;
+                    _shapesTakenOff.Add(polygon);
+                }
+                fixture.ResetForReuse();
+            }
+            madeAhead = _fixturesTakenOff;
+            reusedShapes = _shapesTakenOff;
+        }
         _shapeBuffer.Clear();
-        ShapeBuilder.BeginReuse(madeAhead != null ? _shapesAhead : null);
+        ShapeBuilder.BeginReuse(reusedShapes);
         try { BuildShapes(_placement, _shapeBuffer); }
         finally { ShapeBuilder.EndReuse(); }
         for (int i = 0; i < _shapeBuffer.Count; i++)
@@ -234,6 +266,11 @@ public abstract class Collider2D : Behaviour
             else TakeFixture(body.CreateFixture(_shapeBuffer[i]));
         }
         _shapeBuffer.Clear();
+        if (reusingTakenOff)
+        {
+            _fixturesTakenOff!.Clear();
+            _shapesTakenOff!.Clear();
+        }
     }
 
     private void TakeFixture(Fixture fixture)

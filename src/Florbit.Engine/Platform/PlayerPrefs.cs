@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
@@ -76,8 +77,17 @@ public static class PlayerPrefs
         return pending == null || pending.Wait(timeout);
     }
 
-    /// <summary>What one save writes: the values as JSON, where, its place in the order of saves, and whether a damaged file is kept aside.</summary>
-    private sealed record Snapshot(string path, byte[] json, long version, bool keepDamaged);
+    /// <summary>
+    /// What one save writes: the values as JSON (the first <c>length</c> bytes of an array rented from the shared
+    /// pool, given back once written), where, its place in the order of saves, and whether a damaged file is kept aside.
+    /// </summary>
+    private sealed record Snapshot(string path, byte[] json, int length, long version, bool keepDamaged);
+
+    // The JSON of a snapshot is written here first, then copied into a pooled array of its size: the buffer
+    // and the writer are kept from save to save, so a save does not grow a new stream each time.
+    private static readonly object _snapshotLock = new();
+    private static ArrayBufferWriter<byte>? _jsonBuffer;
+    private static Utf8JsonWriter? _jsonWriter;
 
     private static readonly object _writeLock = new();
     private static readonly object _pendingLock = new();
@@ -90,14 +100,31 @@ public static class PlayerPrefs
     {
         var path = FilePath;
         var values = Values;
-        using var buffer = new MemoryStream();
-        WriteJson(buffer, values);
+        byte[] json;
+        int length;
+        lock (_snapshotLock)
+        {
+            var buffer = _jsonBuffer ??= new ArrayBufferWriter<byte>(4096);
+            buffer.ResetWrittenCount();
+            var writer = _jsonWriter ??= new Utf8JsonWriter(buffer, JsonOptions);
+            writer.Reset(buffer);
+            WriteJson(writer, values);
+            length = buffer.WrittenCount;
+            json = ArrayPool<byte>.Shared.Rent(length);
+            buffer.WrittenSpan.CopyTo(json);
+        }
         bool keepDamaged = _loadFailed;
         _loadFailed = false;
-        return new Snapshot(path, buffer.ToArray(), Interlocked.Increment(ref _snapshotVersion), keepDamaged);
+        return new Snapshot(path, json, length, Interlocked.Increment(ref _snapshotVersion), keepDamaged);
     }
 
     private static void Write(Snapshot snapshot)
+    {
+        try { WriteLocked(snapshot); }
+        finally { ArrayPool<byte>.Shared.Return(snapshot.json); }
+    }
+
+    private static void WriteLocked(Snapshot snapshot)
     {
         lock (_writeLock)
         {
@@ -112,7 +139,7 @@ public static class PlayerPrefs
                 Directory.CreateDirectory(folder);
                 using (var stream = new FileStream(temp, OwnerOnly(FileMode.Create)))
                 {
-                    stream.Write(snapshot.json);
+                    stream.Write(snapshot.json, 0, snapshot.length);
                     stream.Flush(flushToDisk: true);
                 }
                 // An older file made before this rule keeps its wider rights through File.Move; narrow them here.
@@ -167,13 +194,15 @@ public static class PlayerPrefs
         return name;
     }
 
-    internal static void WriteJson(Stream stream, Dictionary<string, string> values)
+    private static readonly JsonWriterOptions JsonOptions = new() { Indented = true };
+
+    private static void WriteJson(Utf8JsonWriter writer, Dictionary<string, string> values)
     {
-        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         writer.WriteStartObject();
         foreach (var pair in values)
             writer.WriteString(pair.Key, pair.Value);
         writer.WriteEndObject();
+        writer.Flush();
     }
 
     /// <summary>Reads the main file only: a leftover "prefs.json.tmp" is an unfinished save and is ignored.</summary>

@@ -96,8 +96,17 @@ public sealed class CoroutineManager : Behaviour
 
     private static IEnumerator _doActionLater(Action method, float delay)
     {
-        yield return new WaitForSeconds(delay);
+        yield return WaitFor(delay);
         method();
+    }
+
+    // A wait only says how long: one per length serves every routine that waits that long.
+    private static readonly Dictionary<float, WaitForSeconds> _waits = new();
+
+    private static WaitForSeconds WaitFor(float seconds)
+    {
+        if (!_waits.TryGetValue(seconds, out var wait)) _waits[seconds] = wait = new WaitForSeconds(seconds);
+        return wait;
     }
 
     private static void ReportMissing() => Log.Error("CoroutineManager is missing; a callback for the main thread was dropped");

@@ -53,8 +53,10 @@ public static class Rendering
     /// <summary>Switches the node's widgets, colliders and sprite renderers; switching on skips hidden children and their subtrees.</summary>
     public static void SetActiveWidgets(Transform t, bool state)
     {
-        foreach (var component in t.gameObject.components)
-            if (component is Behaviour behaviour && IsSwitched(behaviour)) behaviour.enabled = state;
+        // By index: the list seen through its interface would box an enumerator for every node of the subtree.
+        var components = t.gameObject.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour behaviour && IsSwitched(behaviour)) behaviour.enabled = state;
         for (int i = 0; i < t.childCount; i++)
         {
             var child = t.GetChild(i);

@@ -16,6 +16,8 @@ public sealed class StageEntrance : Behaviour
 
     public bool handledConversionToBoundary;
 
+    private static readonly WaitForSeconds CloseWait = new(CloseDelay);
+
     public Vector2 Direction => StageGate.Direction(transform);
 
     protected override void Awake()
@@ -47,7 +49,7 @@ public sealed class StageEntrance : Behaviour
 
     private IEnumerator CloseBehindStickMan()
     {
-        yield return new WaitForSeconds(CloseDelay);
+        yield return CloseWait;
         // Pulled back through it, he would be shut out of the stage ahead: it closes once he is in front again.
         while (IsStickManBehind()) yield return null;
         if (GetComponent<StageBoundary>() == null) gameObject.AddComponent<StageBoundary>();

@@ -48,8 +48,30 @@ public sealed class StageExit : Behaviour
     {
         StageGate.SetSpritesShown(gameObject, true);
         exitText = Prefab.GetComponentInChildrenIncludeInactive<StageExitText>(gameObject);
-        if (exitText != null) return;
+        if (exitText != null)
+        {
+            // Made ahead and waiting switched off: it is placed now, where the exit has come to be.
+            if (!exitText.gameObject.activeSelf)
+            {
+                exitText.gameObject.SetActive(true);
+                exitText.PlaceAt(transform);
+            }
+            return;
+        }
         var stage = gameObject.GetComponentInParent<Stage>(includeInactive: true);
         if (stage != null) exitText = StageExitText.AddToStage(stage);
+    }
+
+    /// <summary>
+    /// Makes the marker's text now and keeps it switched off until <see cref="ShowSprites"/>: the level's last
+    /// stage, built before the round, has it ready, so showing the last exit makes nothing.
+    /// </summary>
+    public void PrepareText()
+    {
+        if (Prefab.GetComponentInChildrenIncludeInactive<StageExitText>(gameObject) != null) return;
+        var stage = gameObject.GetComponentInParent<Stage>(includeInactive: true);
+        if (stage == null) return;
+        // Not yet this exit's marker: that it becomes when it is shown.
+        StageExitText.AddToStage(stage)?.gameObject.SetActive(false);
     }
 }

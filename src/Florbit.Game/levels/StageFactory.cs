@@ -42,11 +42,11 @@ public static class StageFactory
 
     internal static Stage[] builtAheadStages => _builtAhead.Select(s => s.stage).ToArray();
 
-    /// <summary>Makes a copy of "Stages/" + id now and keeps it, switched off, for <see cref="PlaceBuiltAheadOrCreate"/>.</summary>
-    public static void BuildAhead(string stageId)
+    /// <summary>Makes a copy of "Stages/" + id now and keeps it, switched off, for <see cref="PlaceBuiltAheadOrCreate"/>; returns it.</summary>
+    public static Stage? BuildAhead(string stageId)
     {
         var reference = PrefabReference.GetReference<Stage>(StagesFolder + stageId);
-        if (reference == null) return; // reported when the stage is needed
+        if (reference == null) return null; // reported when the stage is needed
         if (_parking == null || !EngineObject.Exists(_parking)) _parking = GameObject.CreateTemplate("Stages built ahead");
         var copy = EngineObject.Instantiate(reference.gameObject, _parking.transform);
         var stage = copy.GetComponent<Stage>();
@@ -54,8 +54,10 @@ public static class StageFactory
         {
             Physics2D.PrepareCollidersAhead(copy);
             _builtAhead.Add((stageId, stage));
+            return stage;
         }
-        else EngineObject.DestroyImmediate(copy);
+        EngineObject.DestroyImmediate(copy);
+        return null;
     }
 
     /// <summary>As <see cref="ById"/>, from a copy built ahead when one of that id waits.</summary>

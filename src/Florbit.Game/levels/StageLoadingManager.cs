@@ -126,8 +126,14 @@ public sealed partial class StageLoadingManager : Behaviour
     private static void BuildRemainingStagesAhead()
     {
         if (currentLevel == null) return;
-        for (int i = stageLoadCount - 1; i < currentLevel.levelStages.Count; i++)
-            if (SlotFor(i) is { } slot) StageFactory.BuildAhead(slot.stageId);
+        int last = currentLevel.levelStages.Count - 1;
+        for (int i = stageLoadCount - 1; i <= last; i++)
+        {
+            if (SlotFor(i) is not { } slot) continue;
+            var stage = StageFactory.BuildAhead(slot.stageId);
+            // The last stage shows its exit marker when the stickman reaches it.
+            if (i == last) stage?.Exit?.PrepareText();
+        }
     }
 
     /// <summary>Destroys every stage at once and forgets the live list.</summary>

@@ -42,6 +42,8 @@ public sealed class AppResumeManager : Behaviour
     {
         if (lostFocus)
         {
+            // The ping of a round that has just ended goes out ahead of the leave.
+            DataSyncManager.SendDuePing();
             Persistence.Save();
             if (AdManager.IsShowingAd())
             {

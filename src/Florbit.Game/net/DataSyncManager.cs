@@ -23,6 +23,8 @@ public sealed class DataSyncManager : Behaviour, IApiDataSync
     // Static on purpose: a scene reload after a restore must not reset the ping cadence.
     private static double _lastServerPing;
     private static ApplicationApi? _currentServerPing;
+    private static bool _pingDue;
+    private static int _pingAskedInFrame;
 
     /// <summary>The wait before the second forced re-install in a row; it doubles up to <see cref="ForcedInstallMaxDelay"/>.</summary>
     public const double ForcedInstallFirstDelay = 2;
@@ -124,12 +126,18 @@ public sealed class DataSyncManager : Behaviour, IApiDataSync
 
     protected override void Update()
     {
+        if (Time.frameCount != _pingAskedInFrame) SendDuePing();
         if (double.IsNaN(_forcedInstallDueAt) || Time.realtimeSinceStartupAsDouble < _forcedInstallDueAt) return;
         _forcedInstallDueAt = double.NaN;
         new ApplicationApi().Install();
     }
 
-    /// <summary>Pings after every round until enough rounds were played, then at most once per ping interval.</summary>
+    /// <summary>
+    /// Pings after every round until enough rounds were played, then at most once per ping interval. A ping
+    /// still in flight is given up at once; the new one goes out on the next frame, the first one after the
+    /// round, so the frame that ends the round does not build and encipher a request (what it carries is
+    /// gathered then, the stats of the round included), or before the leave when the game quits first.
+    /// </summary>
     private void OnGameEnded()
     {
         var constants = GameConstants.instance;
@@ -139,7 +147,18 @@ public sealed class DataSyncManager : Behaviour, IApiDataSync
         if (Game.playCount >= pingEveryGameUntil && now - _lastServerPing <= pingInterval) return;
 
         _currentServerPing?.CancelRequest();
+        _currentServerPing = null;
         _lastServerPing = now;
+        _pingDue = true;
+        _pingAskedInFrame = Time.frameCount;
+    }
+
+    /// <summary>Sends the ping a round end asked for, if it has not gone out yet.</summary>
+    public static void SendDuePing()
+    {
+        if (!_pingDue) return;
+        _pingDue = false;
+        _currentServerPing?.CancelRequest();
         _currentServerPing = new ApplicationApi();
         _currentServerPing.AppPing();
     }
@@ -149,6 +168,8 @@ public sealed class DataSyncManager : Behaviour, IApiDataSync
         _instance = null;
         _lastServerPing = 0;
         _currentServerPing = null;
+        _pingDue = false;
+        _pingAskedInFrame = 0;
         _forcedInstallStreak = 0;
         _forcedInstallDueAt = double.NaN;
     }

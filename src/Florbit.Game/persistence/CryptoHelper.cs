@@ -20,6 +20,23 @@ public static class CryptoHelper
         return cipher;
     }
 
+    /// <summary>
+    /// The Base64 text of <see cref="XorEncrypt"/>, the cipher bytes made in a buffer kept for the next call
+    /// rather than in a new array: a save of the whole store enciphers it on the frame that asks.
+    /// </summary>
+    public static string XorEncryptToBase64(string plaintext, string key)
+    {
+        RequireKey(key);
+        var buffer = _cipherBuffer;
+        if (buffer == null || buffer.Length < plaintext.Length)
+            _cipherBuffer = buffer = new byte[Math.Max(plaintext.Length, (buffer?.Length ?? 0) * 2)];
+        for (int i = 0; i < plaintext.Length; i++)
+            buffer[i] = (byte)(plaintext[i] ^ key[i % key.Length]);
+        return Convert.ToBase64String(buffer.AsSpan(0, plaintext.Length));
+    }
+
+    [ThreadStatic] private static byte[]? _cipherBuffer;
+
     /// <summary>One character per byte, each in 0..255: the byte XOR the key character, key repeated.</summary>
     public static string XorDecrypt(byte[] cipher, string key)
     {

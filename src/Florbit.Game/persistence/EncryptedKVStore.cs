@@ -29,10 +29,20 @@ public class EncryptedKVStore : DataStoreBase
     /// <summary>The value cipher key of a data key: the store's key enciphered with the data key.</summary>
     protected internal string _encryptKeyForDataKey(string key)
     {
-        if (useEncryption && useDataKeyInValueEncryption)
-            return Convert.ToBase64String(CryptoHelper.XorEncrypt(EncryptKey, key));
-        return EncryptKey;
+        if (!useEncryption || !useDataKeyInValueEncryption) return EncryptKey;
+        // The last one made is kept: the whole-store entry asks for the same one at every save, and it is as long as the store's key.
+        var storeKey = EncryptKey;
+        var last = _lastCipherKey;
+        if (last != null && string.Equals(last.dataKey, key, StringComparison.Ordinal) && string.Equals(last.storeKey, storeKey, StringComparison.Ordinal))
+            return last.cipherKey;
+        last = new CipherKey(key, storeKey, Convert.ToBase64String(CryptoHelper.XorEncrypt(storeKey, key)));
+        _lastCipherKey = last;
+        return last.cipherKey;
     }
+
+    private sealed record CipherKey(string dataKey, string storeKey, string cipherKey);
+
+    private CipherKey? _lastCipherKey;
 
     public override bool HasKey(string key)
     {
@@ -75,7 +85,7 @@ public class EncryptedKVStore : DataStoreBase
     protected void WriteEntry(string key, string val)
     {
         if (useEncryption)
-            val = Convert.ToBase64String(CryptoHelper.XorEncrypt(val, _encryptKeyForDataKey(key)));
+            val = CryptoHelper.XorEncryptToBase64(val, _encryptKeyForDataKey(key));
         PlayerPrefs.SetString(_key(key), val);
     }
 

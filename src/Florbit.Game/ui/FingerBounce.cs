@@ -33,10 +33,15 @@ public sealed class FingerBounce : Behaviour
             if (!bounce.isPlaying) bounce.Play();
     }
 
+    private static readonly List<FingerBounce> _found = new();
+
     /// <summary>Stops every bounce below the node, leaving each finger where it is.</summary>
     public static void StopAllUnder(Transform node)
     {
-        foreach (var bounce in node.gameObject.GetComponentsInChildren<FingerBounce>(includeInactive: true)) bounce.Stop();
+        _found.Clear();
+        node.gameObject.GetComponentsInChildren(true, _found);
+        for (int i = 0; i < _found.Count; i++) _found[i].Stop();
+        _found.Clear();
     }
 
     protected override void Update()

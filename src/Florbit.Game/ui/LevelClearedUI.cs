@@ -26,6 +26,8 @@ public sealed class LevelClearedUI : Behaviour
     public bool isShown;
 
     [NonSerialized] private LevelClearedStarsUI? _starsUI;
+    // The steps of showing, made once rather than at every clear.
+    [NonSerialized] private Action? _showTitle, _showStars, _showButtons, _saveWhenShown;
 
     public LevelClearedStarsUI? starsUI => _starsUI ??= GetComponentInChildren<LevelClearedStarsUI>(includeInactive: true);
 
@@ -47,10 +49,10 @@ public sealed class LevelClearedUI : Behaviour
         this.showDelay = showDelay;
         EndScreens.HidePauseButton();
         starsUI?.Reset();
-        CoroutineManager.DoLater(ShowTitle, showDelay);
-        CoroutineManager.DoLater(ShowStars, showDelay + 0.25f);
-        CoroutineManager.DoLater(ShowButtons, showDelay + 0.75f);
-        CoroutineManager.DoLater(SaveWhenShown, showDelay + 1f);
+        CoroutineManager.DoLater(_showTitle ??= ShowTitle, showDelay);
+        CoroutineManager.DoLater(_showStars ??= ShowStars, showDelay + 0.25f);
+        CoroutineManager.DoLater(_showButtons ??= ShowButtons, showDelay + 0.75f);
+        CoroutineManager.DoLater(_saveWhenShown ??= SaveWhenShown, showDelay + 1f);
     }
 
     public void Hide()

@@ -202,4 +202,35 @@ public class PhysicsLibraryPatchTests
         filled.SetVerticesInPlace(outline);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_fixture_taken_off_its_body_and_reset_takes_a_shape_as_a_new_fixture_does()
+    {
+        var world = new World(AetherVector2.Zero);
+        var body = world.CreateBody(new AetherVector2(1f, 2f), 0.5f, BodyType.Dynamic);
+        var box = new PolygonShape(PolygonTools.CreateRectangle(0.5f, 0.25f), 1f);
+        var used = body.CreateFixture(box);
+        used.IsSensor = true;
+        used.Friction = 0.9f;
+        used.Restitution = 0.4f;
+        used.CollisionCategories = Category.Cat3;
+        used.CollidesWith = Category.Cat2;
+        used.CollisionGroup = -4;
+        used.Tag = "old";
+        used.OnCollision += (_, _, _) => true;
+        world.Step(0.02f);
+        body.Remove(used);
+
+        var fresh = new Fixture(box);
+        var reset = used.ResetForReuse().TakeShape(box.Clone());
+
+        Assert.Equal((fresh.IsSensor, fresh.Friction, fresh.Restitution), (reset.IsSensor, reset.Friction, reset.Restitution));
+        Assert.Equal((fresh.CollisionCategories, fresh.CollidesWith, fresh.CollisionGroup), (reset.CollisionCategories, reset.CollidesWith, reset.CollisionGroup));
+        Assert.Equal((fresh.Tag, fresh.ProxyCount, fresh.Proxies.Length), (reset.Tag, reset.ProxyCount, reset.Proxies.Length));
+        Assert.Null(reset.OnCollision);
+        Assert.Null(reset.Body);
+        body.Add(reset);
+        Assert.Equal(1, reset.ProxyCount);
+        Assert.Throws<InvalidOperationException>(() => reset.ResetForReuse());
+    }
 }

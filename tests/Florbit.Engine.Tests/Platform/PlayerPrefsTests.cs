@@ -85,6 +85,20 @@ public sealed class PlayerPrefsTests : IDisposable
     }
 
     [Fact]
+    public void A_shorter_save_after_a_longer_one_writes_exactly_its_own_values()
+    {
+        PlayerPrefs.SetString("long", new string('x', 5000));
+        PlayerPrefs.SaveInBackground();
+        PlayerPrefs.DeleteKey("long");
+        PlayerPrefs.SetString("short", "1");
+        PlayerPrefs.SaveInBackground();
+        Assert.True(PlayerPrefs.WaitForPendingSaves(TimeSpan.FromSeconds(10)));
+
+        var text = File.ReadAllText(MainFile);
+        Assert.Equal("{\n  \"short\": \"1\"\n}", text.ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
     public void A_background_save_after_a_damaged_load_keeps_the_damaged_file_aside()
     {
         File.WriteAllText(MainFile, "{\"stars\": ");

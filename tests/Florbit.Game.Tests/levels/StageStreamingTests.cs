@@ -1,4 +1,5 @@
 using System.Numerics;
+using ExtensionMethods;
 using Florbit.Engine;
 
 namespace Florbit.Game.Tests;
@@ -67,6 +68,29 @@ public sealed class StageStreamingTests : StreamingFixture
         ExitAndWait();
         Assert.Equal(new[] { "b", "c" }, LiveIds());
         Assert.Equal(0, StageFactory.builtAheadCount);
+    }
+
+    [Fact]
+    public void TheLastStageWaitsWithItsExitMarkerMadeAndSwitchedOffUntilItsExitIsShown()
+    {
+        StageLoadingManager.LoadLevel(Level("g", 4, "a,b,c", "0,0,0"));
+        var last = StageFactory.builtAheadStages[^1];
+        var made = Prefab.GetComponentInChildrenIncludeInactive<StageExitText>(last.gameObject)!;
+        Assert.False(made.gameObject.activeSelf);
+        Assert.Null(Prefab.GetComponentInChildrenIncludeInactive<StageExitText>(StageFactory.builtAheadStages[0].gameObject));
+
+        ExitAndWait();
+        ExitAndWait();
+        Assert.False(made.gameObject.activeSelf);
+        ExitAndWait();
+
+        Assert.Equal(new[] { "c" }, MarkedIds());
+        var exit = last.Exit!;
+        Assert.Same(made, exit.exitText);
+        Assert.True(made.gameObject.activeInHierarchy);
+        Assert.True(made.transform.IsChildOf(exit.transform));
+        Assert.InRange(Vector2.Distance(made.transform.position.toXY(), exit.transform.position.toXY()), 1f, 200f);
+        Assert.Equal("EXIT", made.GetComponent<TextMesh>()!.text);
     }
 
     [Fact]

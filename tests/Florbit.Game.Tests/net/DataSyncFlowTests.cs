@@ -281,6 +281,27 @@ public sealed class DataSyncFlowTests : NetFlowTestBase
     }
 
     [Fact]
+    public void TheRoundEndPingIsPostedOnTheNextFrameNotOnTheFrameThatEndedTheRound()
+    {
+        Launch();
+        AwaitAnswers(1);
+        var hold = new TaskCompletionSource();
+        BackEnd.Answer = _ => new BackEndReply { HoldUntil = hold.Task, Body = BackEnd.Encipher(Ok) };
+        int before = HostWebRequestDriver.inFlightCount;
+
+        Round.End(cleared: true);
+        Assert.Equal(before, HostWebRequestDriver.inFlightCount);
+        Step();
+        Assert.Equal(before + 1, HostWebRequestDriver.inFlightCount);
+        Step();
+        Assert.Equal(before + 1, HostWebRequestDriver.inFlightCount);
+
+        AwaitCalls(2);
+        Assert.Equal("application_api/ping", BackEnd.Calls[1].Method);
+        hold.SetResult();
+    }
+
+    [Fact]
     public void ANewPingGivesUpThePingStillInFlight()
     {
         Launch();

@@ -43,8 +43,17 @@ public class CryptoHelperTests
     }
 
     [Fact]
+    public void TheBase64CipherIsTheBase64OfTheCipherAfterLongerAndShorterTexts()
+    {
+        // Longer first, so the kept buffer holds stale bytes past the shorter texts.
+        foreach (var text in new[] { new string('\u20ac', 300) + "tail", "Hello!", "", "\u00e9x", "{\"a\":\"b\"}" })
+            Assert.Equal(Convert.ToBase64String(CryptoHelper.XorEncrypt(text, "k3Y")), CryptoHelper.XorEncryptToBase64(text, "k3Y"));
+    }
+
+    [Fact]
     public void EmptyKeyIsRefused()
     {
+        Assert.Throws<ArgumentException>(() => CryptoHelper.XorEncryptToBase64("x", ""));
         Assert.Throws<ArgumentException>(() => CryptoHelper.XorEncrypt("x", ""));
         Assert.Throws<ArgumentException>(() => CryptoHelper.XorDecrypt([1], ""));
     }

@@ -56,4 +56,19 @@ public sealed class EncryptedKVStoreTests : IDisposable
         Assert.Equal("plain", store.GetString("a"));
         Assert.Equal(Key, store._encryptKeyForDataKey("a"));
     }
+
+    [Fact]
+    public void TheValueCipherKeyFollowsTheDataKeyAndTheStoreKeyWhenAskedAgain()
+    {
+        var store = new EncryptedKVStore(Key);
+        string Expected(string storeKey, string dataKey) => Convert.ToBase64String(CryptoHelper.XorEncrypt(storeKey, dataKey));
+
+        Assert.Equal(Expected(Key, "a"), store._encryptKeyForDataKey("a"));
+        Assert.Equal(Expected(Key, "a"), store._encryptKeyForDataKey("a"));
+        Assert.Equal(Expected(Key, "b"), store._encryptKeyForDataKey("b"));
+        store.EncryptKey = "another key";
+        Assert.Equal(Expected("another key", "b"), store._encryptKeyForDataKey("b"));
+        store.SetString("b", "value");
+        Assert.Equal("value", store.GetString("b"));
+    }
 }
