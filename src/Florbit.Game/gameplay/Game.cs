@@ -99,7 +99,7 @@ public static partial class Game
         {
             var root = TaggedObjects.StageRoot;
             if (root == null) return 0;
-            // Asked every frame by the menus' keyboard focus, so the search fills a kept list.
+            // The search fills a kept list, so counting allocates nothing.
             var stages = _stageBuffer;
             root.gameObject.GetComponentsInChildren(false, stages);
             int count = stages.Count;
@@ -109,6 +109,9 @@ public static partial class Game
     }
 
     private static readonly List<Stage> _stageBuffer = new();
+
+    /// <summary>Whether any stage component is under the stage root; the first found ends the search.</summary>
+    public static bool hasActiveStages => TaggedObjects.StageRoot?.gameObject.GetComponentInChildren<Stage>(false) != null;
 
     public static StickManController? StickMan => TaggedObjects.StickMan;
 
