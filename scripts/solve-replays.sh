@@ -13,23 +13,24 @@
 #                   no search runs past it
 #   SOLVE_SECONDS   seconds one level may take at most (default: whatever is left of the budget)
 #
-#   bash scripts/solve-replays.sh [--out DIR] [GROUP:NUMBER ...]
+# --order prints the levels in the order they would be searched, one a line, and searches nothing.
+#
+#   bash scripts/solve-replays.sh [--out DIR] [--order] [GROUP:NUMBER ...]
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
 out=content/replays
+order_only=0
 levels=()
 while [ $# -gt 0 ]; do
   case "$1" in
     --out) [ $# -ge 2 ] || { echo "solve-replays: --out needs a folder" >&2; exit 2; }; out=$2; shift 2 ;;
     --out=*) out=${1#--out=}; shift ;;
+    --order) order_only=1; shift ;;
     -*) echo "solve-replays: unknown option $1" >&2; exit 2 ;;
     *) levels+=("$1"); shift ;;
   esac
 done
-mkdir -p "$out" || { echo "solve-replays: cannot make the folder $out" >&2; exit 2; }
-out=$(cd "$out" && pwd)
-
 # Every level with its stage count, "GROUP:NUMBER STAGES" a line, in the list's order.
 stage_counts=$(grep -oE '"levelGroup": *"[^"]+", *"levelNumber": *[0-9]+,.*"ids": *"[^"]*"' content/levels/levels.json \
   | sed -E 's/"levelGroup": *"([^"]+)", *"levelNumber": *([0-9]+),.*"ids": *"([^"]*)"/\1:\2 \3/' \
@@ -44,6 +45,12 @@ done
 mapfile -t levels < <(for level in "${levels[@]}"; do
     n=$(awk -v l="$level" '$1 == l { print $2; exit }' <<<"$stage_counts"); echo "${n:-1} $level"
   done | sort -s -k1,1nr | cut -d' ' -f2)
+if [ "$order_only" -eq 1 ]; then
+  printf '%s\n' "${levels[@]}"
+  exit 0
+fi
+mkdir -p "$out" || { echo "solve-replays: cannot make the folder $out" >&2; exit 2; }
+out=$(cd "$out" && pwd)
 
 cores=${SOLVE_CORES:-$(nproc)}
 jobs=${SOLVE_JOBS:-$(( cores / 4 > 0 ? cores / 4 : 1 ))}
