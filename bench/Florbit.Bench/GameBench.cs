@@ -7,14 +7,19 @@ namespace Florbit.Bench;
 /// <summary>
 /// The game played headless from its shipped replays, with the draw lists built each frame as
 /// <c>florbit --headless</c> builds them: how much faster than real time the longest built-in level runs
-/// once the runtime has compiled its hot code, the longest frame of such a round (stage loads
+/// once the runtime has compiled its hot code (warm-up rounds until one compiles next to nothing, game.warmup_rounds), the longest frame of such a round (stage loads
 /// included), what a frame allocates over a whole round, and the 99th-percentile frame time with the
 /// figure in flight and 95 loose limbs lying in the stages.
 /// </summary>
 internal static partial class GameBench
 {
-    private const int WarmUpRounds = 3;
+    private const int MinWarmUpRounds = 3, MaxWarmUpRounds = 40;
     private const int TimedRounds = 5;
+
+    // The runtime recompiles a method optimized once it has been called often enough, on a thread of its own that
+    // competes with the frame loop on a single core; methods called a few times a round get there only after many
+    // rounds. A round during which at most this many methods were compiled is warm.
+    private const long SettledCompilations = 5;
 
     public static int Run(string[] args)
     {
@@ -33,7 +38,7 @@ internal static partial class GameBench
             EngineLoop.AddSystem(new RenderPipeline(device) { rasterizeEveryFrame = false });
             var round = new HeadlessRound(folder);
 
-            for (int i = 0; i < WarmUpRounds; i++) TimeRound(round, level, recording);
+            int warmUps = WarmUp(round, level, recording);
             var rounds = new List<RoundTiming>();
             for (int i = 0; i < TimedRounds; i++) rounds.Add(TimeRound(round, level, recording));
             if (rounds.Any(r => r.result is not { cleared: true }))
@@ -42,6 +47,7 @@ internal static partial class GameBench
                 return 1;
             }
             Program.Metric("game.round_frames", rounds[0].result!.Value.frames);
+            Program.Metric("game.warmup_rounds", warmUps);
             Program.Metric("game.realtime_ratio", Median(rounds.Select(r => r.result!.Value.frames / 60.0 / r.seconds)));
             Program.Metric("game.frame_us_p99", Median(rounds.Select(r => r.p99Microseconds)));
             Program.Metric("game.frame_us_max", Median(rounds.Select(r => r.maxMicroseconds)));
@@ -61,6 +67,20 @@ internal static partial class GameBench
         {
             GameStatics.ResetAll();
             Directory.Delete(folder, true);
+        }
+    }
+
+    /// <summary>Plays rounds until one compiles (almost) no new code, at least three and at most forty; returns how many.</summary>
+    private static int WarmUp(HeadlessRound round, LevelName level, HoldRecording recording)
+    {
+        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        for (int rounds = 1; ; rounds++)
+        {
+            TimeRound(round, level, recording);
+            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            bool settled = now - compiled <= SettledCompilations;
+            compiled = now;
+            if ((settled && rounds >= MinWarmUpRounds) || rounds == MaxWarmUpRounds) return rounds;
         }
     }
 

@@ -28,22 +28,25 @@ internal sealed class VirtualScreen : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Starts Xvfb on a display number it chooses itself: it takes the first one free and writes it to its output
+    /// once it accepts connections, so neither a server of another run nor files left by a dead one get in the way.
+    /// </summary>
     public static VirtualScreen Start(int width, int height)
     {
-        for (int number = 90 + Random.Shared.Next(60); number < 400; number++)
+        var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+        var server = Process.Start(start)!;
+        var error = server.StandardError.ReadToEndAsync();
+        var number = server.StandardOutput.ReadLineAsync();
+        if (number.Wait(TimeSpan.FromSeconds(10)) && int.TryParse(number.Result, out int display) && !server.HasExited)
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
-            var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { ":" + number, "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
-            var server = Process.Start(start)!;
-            server.StandardError.ReadToEndAsync();
             server.StandardOutput.ReadToEndAsync();
-            var screen = new VirtualScreen(server, ":" + number);
-            if (Until(() => File.Exists($"/tmp/.X11-unix/X{number}") || server.HasExited, TimeSpan.FromSeconds(10)) && !server.HasExited)
-                return screen;
-            screen.Dispose();
+            return new VirtualScreen(server, ":" + display);
         }
-        throw new InvalidOperationException("no free X display number for Xvfb");
+        if (!server.HasExited) server.Kill();
+        server.WaitForExit(5_000);
+        throw new InvalidOperationException("Xvfb did not start: " + (error.IsCompleted ? error.Result : "no display number within 10 s"));
     }
 
     /// <summary>Starts the game on this screen; its log goes to florbit.log in <paramref name="dataDir"/>.</summary>
@@ -112,10 +115,17 @@ internal sealed class VirtualScreen : IDisposable
     {
         if (_game is { HasExited: false }) _game.Kill(entireProcessTree: true);
         _game?.Dispose();
-        if (!_server.HasExited) _server.Kill();
+        // Asked to end, Xvfb removes its socket; killed outright, it would leave it behind.
+        if (!_server.HasExited && kill(_server.Id, SignalTerminate) != 0) _server.Kill();
+        if (!_server.WaitForExit(5_000)) _server.Kill();
         _server.WaitForExit(5_000);
         _server.Dispose();
     }
+
+    private const int SignalTerminate = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     private static string? FindOnPath(string name)
     {

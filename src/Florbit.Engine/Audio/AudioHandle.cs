@@ -63,6 +63,9 @@ public sealed class AudioHandle
     /// <summary>A handle its owner is done with and the manager no longer keeps: it can be played again as new.</summary>
     internal bool isSpent => _state == State.Stopped && !_listed;
 
+    /// <summary>A stopped handle that plays nothing, kept by a caller so a later play can go into it instead of a new one.</summary>
+    public static AudioHandle Spare() => CreateStopped("");
+
     internal static AudioHandle CreateStopped(string itemName) =>
         new(itemName, AudioManager.SfxCategory, null, false, false, null) { _state = State.Stopped, outputVolume = 0f };
 

@@ -35,6 +35,8 @@ public abstract class Collider2D : Behaviour
     // same steps, and the shapes are built then, at the placement the collider has, so the world sees the same.
     [NonSerialized] private Body? _bodyAhead;
     [NonSerialized] private List<Fixture>? _fixturesAhead;
+    // The shapes built while preparing, filled again in place with the shapes of the place it joins at.
+    [NonSerialized] private List<Shape>? _shapesAhead;
 
     public Vector2 offset
     {
@@ -120,6 +122,7 @@ public abstract class Collider2D : Behaviour
             _placement = own.RelativeTo(frame.origin, frame.angle);
             rigidbody._colliders.Add(this);
             rigidbody._massDirty = true;
+            prepared = _fixturesAhead is { Count: > 0 };
         }
         else
         {
@@ -216,7 +219,9 @@ public abstract class Collider2D : Behaviour
         _area = 0f;
         if (body == null) return;
         _shapeBuffer.Clear();
-        BuildShapes(_placement, _shapeBuffer);
+        ShapeBuilder.BeginReuse(madeAhead != null ? _shapesAhead : null);
+        try { BuildShapes(_placement, _shapeBuffer); }
+        finally { ShapeBuilder.EndReuse(); }
         for (int i = 0; i < _shapeBuffer.Count; i++)
         {
             // A fixture made ahead takes the new shape itself; new Fixture(shape) would take a copy of it.
@@ -243,35 +248,48 @@ public abstract class Collider2D : Behaviour
 
     /// <summary>
     /// Makes the engine body and fixtures this collider will take when it first joins the world as a static
-    /// collider (a stage built ahead, still switched off). Colliders under a body, or already in the world, make nothing.
+    /// collider (a stage built ahead, still switched off), or, under a body, the fixtures and shapes it will give that
+    /// body's engine body. Colliders already in the world make nothing.
     /// </summary>
     internal void PrepareAhead()
     {
         DropPrepared();
         if (_attached || _destroyed) return;
-        for (var t = transform; t != null; t = t._parent)
+        Rigidbody2D? underBody = null;
+        for (var t = transform; t != null && underBody == null; t = t._parent)
         {
             var components = t._gameObject._components;
             for (int i = 0; i < components.Count; i++)
-                if (components[i] is Rigidbody2D) return;
+                if (components[i] is Rigidbody2D rb) { underBody = rb; break; }
         }
         // The shapes it has now tell how many fixtures, and of how many children, to make.
         var own = Affine2D.FromMatrix(transform.localToWorldMatrix);
         var frame = RigidFrame.Of(own);
         _shapeBuffer.Clear();
         BuildShapes(own.RelativeTo(frame.origin, frame.angle), _shapeBuffer);
+        _shapesAhead ??= new List<Shape>(_shapeBuffer.Count);
+        _shapesAhead.AddRange(_shapeBuffer);
         _fixturesAhead ??= new List<Fixture>(_shapeBuffer.Count);
         for (int i = 0; i < _shapeBuffer.Count; i++) _fixturesAhead.Add(Fixture.MakeAhead(_shapeBuffer[i].ChildCount));
         _shapeBuffer.Clear();
+        if (_fixtures.Capacity < _fixturesAhead.Count) _fixtures.Capacity = _fixturesAhead.Count;
+        if (underBody != null)
+        {
+            // Its body makes its own engine body; the collider list it joins gets room for it.
+            underBody._collidersAhead++;
+            int room = underBody._colliders.Count + underBody._collidersAhead;
+            if (underBody._colliders.Capacity < room) underBody._colliders.Capacity = room;
+            return;
+        }
         _bodyAhead = new Body();
         _bodyAhead.ReserveFixtures(_fixturesAhead.Count);
-        if (_fixtures.Capacity < _fixturesAhead.Count) _fixtures.Capacity = _fixturesAhead.Count;
     }
 
     private void DropPrepared()
     {
         _bodyAhead = null;
         _fixturesAhead?.Clear();
+        _shapesAhead?.Clear();
     }
 
     private void ApplyMaterial()

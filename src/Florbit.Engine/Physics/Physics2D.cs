@@ -21,8 +21,10 @@ public static class Physics2D
 
     /// <summary>Makes two colliders pass through each other (or touch again); contacts they have end at the next step.</summary>
     /// <summary>
-    /// For a tree built before it is needed (switched off): its static colliders make their engine objects now, so
-    /// joining the world later allocates nothing. A collider placed differently by then makes new ones as usual.
+    /// For a tree built before it is needed (switched off, or not yet stepped): its colliders make their engine
+    /// objects now (static ones their bodies, fixtures and shapes; ones under a body their fixtures and shapes), so
+    /// joining the world later allocates nothing. The shapes are filled in at the place a collider joins at; one
+    /// whose outline no longer makes the same kind of shapes makes new ones as usual.
     /// </summary>
     public static void PrepareCollidersAhead(GameObject root)
     {

@@ -24,6 +24,8 @@ public sealed partial class Rigidbody2D : Component
     [NonSerialized] internal Body? _body;
     [NonSerialized] internal int _worldIndex = -1;
     [NonSerialized] internal readonly List<Collider2D> _colliders = new();
+    // Colliders prepared ahead that will join this body: room is kept for them in the list.
+    [NonSerialized] internal int _collidersAhead;
     // Velocity set before the body exists, handed over when it is created.
     [NonSerialized] private Vector2 _pendingVelocity;
     [NonSerialized] private float _pendingAngularVelocity;

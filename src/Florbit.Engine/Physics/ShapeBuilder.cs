@@ -13,16 +13,50 @@ internal static class ShapeBuilder
     // Outlines whose area collapsed (a zero scale) make no shape rather than a broken one.
     private const float MinArea = 1e-8f;
 
+    // The outline being built, in metres; the shapes take copies of it.
+    [ThreadStatic] private static Vertices? _outline;
+
+    // Polygon shapes made ahead that the next convex outlines fill in place rather than new ones.
+    [ThreadStatic] private static List<Shape>? _reusable;
+    [ThreadStatic] private static int _nextReusable;
+
+    /// <summary>
+    /// Until <see cref="EndReuse"/>, convex outlines fill the polygon shapes of <paramref name="shapes"/> in turn
+    /// (made earlier, never given to a fixture) instead of new ones; the values are the ones a new shape gets.
+    /// </summary>
+    public static void BeginReuse(List<Shape>? shapes)
+    {
+        _reusable = shapes;
+        _nextReusable = 0;
+    }
+
+    public static void EndReuse()
+    {
+        _reusable = null;
+        _nextReusable = 0;
+    }
+
+    private static PolygonShape? NextReusablePolygon()
+    {
+        var shapes = _reusable;
+        while (shapes != null && _nextReusable < shapes.Count)
+            if (shapes[_nextReusable++] is PolygonShape polygon) return polygon;
+        return null;
+    }
+
     public static void AddPolygon(ReadOnlySpan<Vector2> points, Vector2 offset, in Affine2D placement, List<Shape> into)
     {
         if (points.Length < 3) return;
-        var vertices = new Vertices(points.Length);
+        var vertices = _outline ??= new Vertices(nkast.Aether.Physics2D.Settings.MaxPolygonVertices);
+        vertices.Clear();
         for (int i = 0; i < points.Length; i++) vertices.Add(ToMetres(placement.Apply(points[i] + offset)));
         if (MathF.Abs(vertices.GetSignedArea()) < MinArea) return;
         if (!vertices.IsCounterClockWise()) vertices.Reverse();
         if (vertices.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && vertices.IsConvex())
         {
-            into.Add(new PolygonShape(vertices, 1f));
+            var reused = NextReusablePolygon();
+            if (reused != null) reused.SetVerticesInPlace(vertices);
+            into.Add(reused ?? new PolygonShape(vertices, 1f));
             return;
         }
         // Concave or many-sided outlines become several convex pieces.

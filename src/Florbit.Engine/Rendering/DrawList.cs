@@ -35,6 +35,53 @@ public sealed class DrawList
 
     public int count => _count;
 
+    // The world box the camera sees (a little over, and the box around it when the camera is turned), when known:
+    // renderers may leave out what lies wholly outside it, which the device would only clip away.
+    private bool _hasView;
+    private float _viewMinX, _viewMinY, _viewMaxX, _viewMaxY;
+
+    /// <summary>
+    /// Sets the world box this list's camera sees: a camera turned about the view axis only, orthographic; the
+    /// box is the one around its view, grown by a margin. Other cameras set none, and nothing is left out.
+    /// </summary>
+    internal void SetViewOf(Camera camera)
+    {
+        _hasView = false;
+        var rotation = camera.transform.rotation;
+        if (rotation.X != 0f || rotation.Y != 0f) return;
+        float hw = camera.halfWidth, hh = camera.halfHeight;
+        if (!(hw > 0f) || !(hh > 0f) || !float.IsFinite(hw) || !float.IsFinite(hh)) return;
+        // A turn about z by angle a: cos a = 1 - 2z², sin a = 2wz for a unit quaternion.
+        float z = rotation.Z, w = rotation.W, norm = z * z + w * w;
+        if (!(norm > 0f)) return;
+        float cos = MathF.Abs(1f - 2f * z * z / norm), sin = MathF.Abs(2f * w * z / norm);
+        float ex = (cos * hw + sin * hh) * 1.05f + 1f, ey = (sin * hw + cos * hh) * 1.05f + 1f;
+        var centre = camera.transform.position;
+        if (!float.IsFinite(centre.X) || !float.IsFinite(centre.Y)) return;
+        _viewMinX = centre.X - ex;
+        _viewMaxX = centre.X + ex;
+        _viewMinY = centre.Y - ey;
+        _viewMaxY = centre.Y + ey;
+        _hasView = true;
+    }
+
+    /// <summary>
+    /// A local rectangle carried into world space by <paramref name="localToWorld"/> lies wholly outside the
+    /// camera's view box; false when the list has no view box.
+    /// </summary>
+    public bool IsOutsideView(Rect local, in Matrix4x4 localToWorld)
+    {
+        if (!_hasView) return false;
+        float hx = MathF.Abs(local.width) * 0.5f, hy = MathF.Abs(local.height) * 0.5f;
+        float cx = local.x + local.width * 0.5f, cy = local.y + local.height * 0.5f;
+        float wx = cx * localToWorld.M11 + cy * localToWorld.M21 + localToWorld.M41;
+        float wy = cx * localToWorld.M12 + cy * localToWorld.M22 + localToWorld.M42;
+        float ex = MathF.Abs(localToWorld.M11) * hx + MathF.Abs(localToWorld.M21) * hy;
+        float ey = MathF.Abs(localToWorld.M12) * hx + MathF.Abs(localToWorld.M22) * hy;
+        // Written so that a NaN anywhere keeps the rectangle.
+        return wx + ex < _viewMinX || wx - ex > _viewMaxX || wy + ey < _viewMinY || wy - ey > _viewMaxY;
+    }
+
     public ReadOnlySpan<DrawQuad> quads => new(_quads, 0, _count);
 
     public IReadOnlyList<Rect> clips => _clips;
@@ -42,6 +89,7 @@ public sealed class DrawList
     public void Clear()
     {
         _count = 0;
+        _hasView = false;
         _clips.Clear();
         _clipStack.Clear();
     }

@@ -10,7 +10,27 @@ public sealed class RenderPipeline : IEngineSystem
     private readonly List<Renderer> _visible = new();
     private readonly DrawList _list = new();
     private readonly HashSet<int> _failed = new();
-    private static readonly Comparison<Renderer> _order = CompareRenderers;
+    // Each renderer's sort keys, read once per frame rather than at every comparison (the depth is a world position).
+    private struct SortKey
+    {
+        public int sortingOrder;
+        public float depth;
+        public long serial;
+        public int index;
+    }
+
+    // A kept delegate: sorting a span with it allocates nothing (a comparer object would be wrapped in a new one).
+    private static readonly Comparison<SortKey> _keyOrder = CompareKeys;
+
+    private static int CompareKeys(SortKey a, SortKey b)
+    {
+        if (a.sortingOrder != b.sortingOrder) return a.sortingOrder.CompareTo(b.sortingOrder);
+        if (a.depth != b.depth) return b.depth.CompareTo(a.depth);
+        return a.serial.CompareTo(b.serial);
+    }
+
+    [ThreadStatic] private static SortKey[]? _keys;
+    [ThreadStatic] private static Renderer[]? _unsorted;
 
     public RenderPipeline(IGraphicsDevice device)
     {
@@ -59,6 +79,7 @@ public sealed class RenderPipeline : IEngineSystem
         list.Clear();
         list.camera = camera;
         list.pixelsPerUnit = camera.pixelsPerUnit;
+        list.SetViewOf(camera);
         foreach (var renderer in _visible) DrawGuarded(renderer, list);
         _visible.Clear();
     }
@@ -73,15 +94,27 @@ public sealed class RenderPipeline : IEngineSystem
             var r = all[i];
             if (r.isActiveAndEnabled && camera.DrawsLayer(r.gameObject.layer)) into.Add(r);
         }
-        into.Sort(_order);
+        SortIntoDrawingOrder(into);
     }
 
-    private static int CompareRenderers(Renderer a, Renderer b)
+    // Sorting order, then farther (larger depth) first, then enable order: a total order, as the serials differ.
+    private static void SortIntoDrawingOrder(List<Renderer> renderers)
     {
-        if (a.sortingOrder != b.sortingOrder) return a.sortingOrder.CompareTo(b.sortingOrder);
-        float za = a.sortDepth, zb = b.sortDepth;
-        if (za != zb) return zb.CompareTo(za);
-        return a._enableSerial.CompareTo(b._enableSerial);
+        int n = renderers.Count;
+        if (n < 2) return;
+        var keys = _keys;
+        if (keys == null || keys.Length < n) _keys = keys = new SortKey[Math.Max(n, keys?.Length * 2 ?? 256)];
+        var unsorted = _unsorted;
+        if (unsorted == null || unsorted.Length < n) _unsorted = unsorted = new Renderer[keys.Length];
+        for (int i = 0; i < n; i++)
+        {
+            var r = renderers[i];
+            unsorted[i] = r;
+            keys[i] = new SortKey { sortingOrder = r.sortingOrder, depth = r.sortDepth, serial = r._enableSerial, index = i };
+        }
+        keys.AsSpan(0, n).Sort(_keyOrder);
+        for (int i = 0; i < n; i++) renderers[i] = unsorted[keys[i].index];
+        Array.Clear(unsorted, 0, n);
     }
 
     // One broken renderer must not take the frame down; it is reported once, not every frame.

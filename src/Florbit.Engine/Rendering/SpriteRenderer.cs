@@ -31,8 +31,11 @@ public sealed class SpriteRenderer : Renderer
         var s = sprite;
         if (s == null || color.a <= 0f) return;
         var matrix = localToWorldWithFlip;
-        if (drawMode == SpriteDrawMode.Sliced && s.hasBorder) SpriteQuads.AddSliced(list, s, size, matrix, color);
-        else SpriteQuads.AddSimple(list, s, drawMode == SpriteDrawMode.Sliced ? size : s.size, matrix, color);
+        var drawn = drawMode == SpriteDrawMode.Sliced ? size : s.size;
+        // Every quad lies inside the sprite's rectangle around its pivot; one wholly out of view is left out.
+        if (list.IsOutsideView(new Rect(-s.pivot.X * drawn.X, -s.pivot.Y * drawn.Y, drawn.X, drawn.Y), matrix)) return;
+        if (drawMode == SpriteDrawMode.Sliced && s.hasBorder) SpriteQuads.AddSliced(list, s, drawn, matrix, color);
+        else SpriteQuads.AddSimple(list, s, drawn, matrix, color);
     }
 
     // Flipping mirrors the quads about the pivot, which is the transform's origin.

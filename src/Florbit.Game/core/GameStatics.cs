@@ -42,6 +42,7 @@ public static class GameStatics
         DialogHelper.Reset();
         TutorialController.ResetState();
         ActiveMagnetHighlight.Instance = null;
+        MagnetController.ForgetSharedFeedback();
         GameCharacter.targetSpeed = 85f * 3.6f;
     }
 

@@ -99,7 +99,7 @@ public static partial class Game
         {
             var root = TaggedObjects.StageRoot;
             if (root == null) return 0;
-            // The search fills a kept list, so counting allocates nothing.
+            // The search fills a kept list.
             var stages = _stageBuffer;
             root.gameObject.GetComponentsInChildren(false, stages);
             int count = stages.Count;
@@ -110,8 +110,8 @@ public static partial class Game
 
     private static readonly List<Stage> _stageBuffer = new();
 
-    /// <summary>Whether any stage component is under the stage root; the first found ends the search.</summary>
-    public static bool hasActiveStages => TaggedObjects.StageRoot?.gameObject.GetComponentInChildren<Stage>(false) != null;
+    /// <summary>Some stage is live under the stage root: <see cref="activeStagesCount"/> &gt; 0, found without counting them all.</summary>
+    public static bool hasActiveStage => TaggedObjects.StageRoot is { } root && root.gameObject.GetComponentInChildren<Stage>() != null;
 
     public static StickManController? StickMan => TaggedObjects.StickMan;
 

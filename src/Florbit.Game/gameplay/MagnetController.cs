@@ -32,9 +32,15 @@ public sealed partial class MagnetController : Behaviour
     public Color HighlightColor = Color.white;
 
     [NonSerialized] private SpriteRenderer? _currentLineSprite;
+
+    // Only the active magnet shows its pull line, so the magnets of a game share one, made when the first
+    // of them wakes; the magnet that last drew it owns it until another takes it over.
+    private static SpriteRenderer? _sharedLine;
+    private static MagnetController? _lineOwner;
     [NonSerialized] private bool _isPlayingMagnetNoise;
     [NonSerialized] private AudioHandle? _currentAudio;
-    [NonSerialized] private AudioHandle? _spentAudio;
+    // Stopped pull hums of the game's magnets, played into again by the next pull instead of new handles.
+    private static readonly List<AudioHandle> _spentAudio = new();
 
     /// <summary>The round is on and this is the magnet that pulls.</summary>
     public bool isActive => !Game.isGameOver && ReferenceEquals(Game.ActiveMagnet, this);
@@ -80,6 +86,7 @@ public sealed partial class MagnetController : Behaviour
         ConstantsLinks.magneticStrengthLoaded = _setStrength;
         ConstantsLinks.magneticMaxForceMagnitudeLoaded = _setCap;
         ReloadConfig();
+        SharedLine();
     }
 
     private static readonly Action<float> _setStrength = value => magneticStrength = value;
@@ -112,16 +119,25 @@ public sealed partial class MagnetController : Behaviour
             UpdateLine(stickMan.transform.position, force);
             return;
         }
-        if (!isActive && _currentLineSprite != null && Exists(_currentLineSprite)) _currentLineSprite.enabled = false;
+        if (!isActive && _currentLineSprite != null && Exists(_currentLineSprite) && ReferenceEquals(_lineOwner, this))
+            _currentLineSprite.enabled = false;
     }
 
     protected override void OnDestroy()
     {
-        _currentAudio?.Stop();
+        if (_currentAudio != null)
+        {
+            _currentAudio.Stop();
+            if (_currentAudio.isStopped) _spentAudio.Add(_currentAudio);
+        }
         _currentAudio = null;
         _isPlayingMagnetNoise = false;
         if (ReferenceEquals(Game.ActiveMagnet, this)) Game.ActiveMagnet = null;
-        if (_currentLineSprite != null && Exists(_currentLineSprite)) DestroyImmediate(_currentLineSprite.gameObject);
+        if (ReferenceEquals(_lineOwner, this))
+        {
+            if (_currentLineSprite != null && Exists(_currentLineSprite)) _currentLineSprite.enabled = false;
+            _lineOwner = null;
+        }
         _currentLineSprite = null;
     }
 
@@ -129,5 +145,14 @@ public sealed partial class MagnetController : Behaviour
     {
         magneticStrength = 60f;
         magneticMaxForceMagnitude = 100f;
+        ForgetSharedFeedback();
+    }
+
+    /// <summary>Forgets the shared pull line and the kept hums: a new game makes its own.</summary>
+    internal static void ForgetSharedFeedback()
+    {
+        _sharedLine = null;
+        _lineOwner = null;
+        _spentAudio.Clear();
     }
 }

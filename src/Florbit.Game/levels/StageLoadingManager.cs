@@ -104,13 +104,18 @@ public sealed partial class StageLoadingManager : Behaviour
         _stickManBackIn = null;
 
         var startingStage = _doStageLoad(true, false);
-        _doStageLoad(false, true);
+        var secondStage = _doStageLoad(false, true);
 
+        StickManController? stickMan = null;
         if (startingStage != null)
         {
-            var stickMan = GameCharacter.AddToStage(startingStage);
+            stickMan = GameCharacter.AddToStage(startingStage);
             stickMan?.Resume();
         }
+        // They join the world at the round's first step: their engine objects are made here, before it.
+        if (startingStage != null) Physics2D.PrepareCollidersAhead(startingStage.gameObject);
+        if (secondStage != null) Physics2D.PrepareCollidersAhead(secondStage.gameObject);
+        if (stickMan != null) Physics2D.PrepareCollidersAhead(stickMan.gameObject);
         Game.Resume();
         OnLevelLoaded?.Invoke();
         BuildRemainingStagesAhead();

@@ -54,7 +54,7 @@ public sealed class PauseUI : Behaviour
 
     /// <summary>A level is loaded, its stages stand and the round has not ended.</summary>
     public static bool isRoundInPlay =>
-        !Game.isGameOver && StageLoadingManager.currentLevel != null && Game.hasActiveStages;
+        !Game.isGameOver && StageLoadingManager.currentLevel != null && Game.hasActiveStage;
 
     protected override void OnApplicationPause(bool lostFocus)
     {

@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -170,5 +171,35 @@ public class PhysicsLibraryPatchTests
         Assert.Equal(plain.Count, sized.Count);
         for (int i = 0; i < plain.Count; i++) Assert.True(plain[i] == sized[i], "the worlds differ after step " + i);
         Assert.Equal(0, sizedBytes);
+    }
+
+    public static TheoryData<float[]> Outlines => new()
+    {
+        new[] { 0f, 0f, 1f, 0f, 0f, 1f },                                 // a counter-clockwise triangle
+        new[] { 0f, 0f, 0f, 1f, 1f, 0f },                                 // a clockwise one, turned round
+        new[] { -0.3f, -0.7f, 0.3f, -0.7f, 0.3f, 0.7f, -0.3f, 0.7f },    // a box
+        new[] { 0.41f, -0.2f, -0.5f, 0.33f, 0.1f, 0.9f, 0.7f, 0.6f, -0.2f, -0.8f }, // a scrambled pentagon
+        new[] { 0f, 0f, 0.5f, 0f, 1f, 0f, 1f, 1f, 0f, 1f },              // a collinear point on an edge
+    };
+
+    [Theory]
+    [MemberData(nameof(Outlines))]
+    public void A_polygon_filled_in_place_is_bit_for_bit_the_polygon_a_new_shape_makes(float[] xy)
+    {
+        var outline = new Vertices();
+        for (int i = 0; i < xy.Length; i += 2) outline.Add(new AetherVector2(xy[i], xy[i + 1]));
+        var made = new PolygonShape(outline, 1f);
+        // Filled over an earlier, different polygon, as a shape made ahead is.
+        var filled = new PolygonShape(new Vertices { new(5f, 5f), new(6f, 5f), new(5.5f, 7f) }, 1f);
+        filled.SetVerticesInPlace(outline);
+        filled.SetVerticesInPlace(outline);
+
+        Assert.Equal(made.Vertices, filled.Vertices);
+        Assert.Equal(made.Normals, filled.Normals);
+        Assert.Equal(made.MassData, filled.MassData);
+        // Only the lists it has: a second fill of the same outline allocates nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        filled.SetVerticesInPlace(outline);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

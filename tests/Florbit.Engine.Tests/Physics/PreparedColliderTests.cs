@@ -4,8 +4,9 @@ using Xunit;
 namespace Florbit.Engine.Tests;
 
 /// <summary>
-/// A switched-off tree whose static colliders made their engine objects ahead joins the world exactly as one
-/// that made nothing ahead (placed and turned after it was prepared), and allocates less while it joins.
+/// A switched-off tree whose colliders made their engine objects ahead (static ones, and ones under a body of
+/// the tree) joins the world exactly as one that made nothing ahead (placed and turned after it was prepared),
+/// and allocates less while it joins.
 /// </summary>
 public class PreparedColliderTests : PhysicsTestBase
 {
@@ -31,6 +32,13 @@ public class PreparedColliderTests : PhysicsTestBase
         rim.AddComponent<EdgeCollider2D>().points = new[] { new Vector2(-250f, -100f), new Vector2(-250f, 200f), new Vector2(-200f, 250f) };
         var gate = Box(new Vector2(150f, 0f), new Vector2(20f, 60f), stage.transform, "Gate");
         gate.isTrigger = true;
+        // A turning paddle: colliders under a body of the stage, one of them on a child turned against it.
+        var paddle = Box(new Vector2(-20f, 40f), new Vector2(120f, 12f), stage.transform, "Paddle");
+        var paddleBody = paddle.gameObject.AddComponent<Rigidbody2D>();
+        paddleBody.isKinematic = true;
+        paddleBody.angularVelocity = 40f;
+        var blade = Box(new Vector2(50f, 10f), new Vector2(30f, 8f), paddle.transform, "Blade");
+        blade.transform.localRotation = QuaternionEx.Euler(0f, 0f, 25f);
         if (prepare) Physics2D.PrepareCollidersAhead(stage);
 
         // Placed as a stage is: under an active root, moved and turned (a half turn about x mirrors it).

@@ -43,6 +43,24 @@ public sealed class RenderPipelineTests : EngineTestBase
         Assert.Equal(new Renderer[] { sameA, sameB, farBack, nearBack, front }, visible);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, true)]
+    [InlineData(700f, 0f, 0f, 0f, true)]     // half in view, at the right edge
+    [InlineData(800f, 0f, 0f, 0f, false)]
+    [InlineData(0f, 500f, 0f, 0f, false)]
+    [InlineData(0f, 500f, 0f, 90f, true)]    // a camera turned a quarter sees farther up
+    [InlineData(500f, 0f, 0f, 90f, false)]
+    [InlineData(800f, 0f, 10f, 0f, true)]    // tipped out of the screen's plane: nothing is left out
+    public void Sprites_wholly_outside_the_cameras_view_make_no_quads(float x, float y, float tiltX, float turnZ, bool drawn)
+    {
+        var camera = Camera();
+        camera.transform.rotation = QuaternionEx.Euler(tiltX, 0f, turnZ);
+        SpriteAt("square", new Vector3(x, y, 0f), SKColors.Red);
+        var list = new DrawList();
+        _pipeline.BuildList(camera, list);
+        Assert.Equal(drawn ? 1 : 0, list.count);
+    }
+
     [Fact]
     public void Topmost_renderer_owns_the_pixel()
     {

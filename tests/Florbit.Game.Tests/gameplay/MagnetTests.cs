@@ -65,6 +65,41 @@ public sealed class MagnetTests : RoundFixture
         Assert.Equal((1, 1), (activations, releases));
     }
 
+    [Fact]
+    public void The_magnets_share_one_pull_line_which_stays_shown_for_the_magnet_pulling_now()
+    {
+        var stickMan = BareStickMan(Vector2.Zero);
+        stickMan.PausePush();
+        var a = Magnet(new Vector2(-100f, 300f), "A");
+        var b = Magnet(new Vector2(400f, 300f), "B");
+        Held = true;
+        Host.Run(1);
+        var line = a.currentLineSprite!;
+        Assert.True(line.enabled);
+
+        // A new hold near B: B draws the same line, and A, no longer active, leaves it on.
+        Held = false;
+        Host.Run(1);
+        Assert.False(line.enabled);
+        MoveTo(stickMan, new Vector2(380f, 0f));
+        Held = true;
+        Host.Run(2);
+        Assert.Same(b, Game.ActiveMagnet);
+        Assert.Same(line, b.currentLineSprite);
+        Assert.True(line.enabled);
+
+        // The magnet that last drew it going away switches it off; the next pull shows it again.
+        EngineObject.DestroyImmediate(b.gameObject);
+        Assert.False(line.enabled);
+        Held = false;
+        Host.Run(1);
+        MoveTo(stickMan, new Vector2(-90f, 0f));
+        Held = true;
+        Host.Run(1);
+        Assert.Same(line, a.currentLineSprite);
+        Assert.True(line.enabled);
+    }
+
     public static TheoryData<float, float, float, float> ForceTable => new()
     {
         // distance, multiplier, expected |F|, expected sign along the line toward the magnet

@@ -30,6 +30,7 @@ public sealed class MenuKeyboardTests : ScreenFixture
         Assert.False(LevelSelect.isShowing);
         Host.RunSeconds(0.5f);
         Assert.True(Game.activeStagesCount > 0);
+        Assert.True(Game.hasActiveStage);
         Assert.False(MenuFocus.isRingShown);
 
         PressKey(Key.Escape);
@@ -42,6 +43,7 @@ public sealed class MenuKeyboardTests : ScreenFixture
 
         Assert.True(LevelSelect.isShowing);
         Assert.Equal(0, Game.activeStagesCount);
+        Assert.False(Game.hasActiveStage);
         Assert.Equal(1f, Time.timeScale);
         Host.Step();
         Assert.Equal("0001", Focused);
