@@ -25,6 +25,8 @@ public sealed record CommandLineOptions
     public bool autoplay { get; init; }
     /// <summary>Search holds that clear the level and write them to this file.</summary>
     public string? solve { get; init; }
+    /// <summary>Seconds the search of --solve may take; then the best clear found so far is written.</summary>
+    public int? solveSeconds { get; init; }
     /// <summary>Serve a solver's candidate rounds for this level over standard input and output.</summary>
     public string? solveWorker { get; init; }
     /// <summary>Measure a level (GROUP:NUMBER) or every level ("all") with the play-testing rounds.</summary>
@@ -49,7 +51,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: florbit [--data-dir DIR] [--dev] [--headless] [--frames N] [--level GROUP:NUMBER]\n" +
-        "               [--replay FILE | --autoplay] [--record FILE] [--solve FILE] [--screenshot FILE] [--dump-scene FILE] [--showcase]\n" +
+        "               [--replay FILE | --autoplay] [--record FILE] [--solve FILE [--solve-seconds N]] [--screenshot FILE] [--dump-scene FILE] [--showcase]\n" +
         "               [--playtest GROUP:NUMBER|all [--tries N]] [--preview-stage ID --screenshot FILE [--mirror 0|x|y]]\n" +
         "  --data-dir DIR      keep preferences, logs and screenshots in DIR\n" +
         "  --dev               development mode (extra logging and checks)\n" +
@@ -62,6 +64,7 @@ public static class CommandLine
         "  --autoplay          let the built-in pilot play the level\n" +
         "  --record FILE       write the holds of each round to FILE when it ends (the latest round)\n" +
         "  --solve FILE        search holds that clear the level, write them to FILE and play them headless\n" +
+        "  --solve-seconds N   stop the search after N seconds and write the best clear found by then\n" +
         "  --playtest GROUP:NUMBER|all  measure levels as people would meet them (timing tolerance, newcomers, stars)\n" +
         "  --trace FILE        headless: draw the round from above with the stickman's path into FILE (PNG)\n" +
         "  --tries N           rounds per play-testing measure (default 50 timing variants, 100 newcomers)\n" +
@@ -104,6 +107,7 @@ public static class CommandLine
                 "--replay" => options with { replay = Value(args, ref i, name, inline) },
                 "--record" => options with { record = Value(args, ref i, name, inline) },
                 "--solve" => options with { solve = Value(args, ref i, name, inline) },
+                "--solve-seconds" => options with { solveSeconds = PositiveInt(name, Value(args, ref i, name, inline)) },
                 "--solve-worker" => options with { solveWorker = LevelValue(name, Value(args, ref i, name, inline)) },
                 "--playtest" => options with { playtest = PlaytestValue(name, Value(args, ref i, name, inline)) },
                 "--trace" => options with { trace = Value(args, ref i, name, inline) },
@@ -131,6 +135,7 @@ public static class CommandLine
         if (o.playtest != null && (o.level != null || o.replay != null || o.autoplay || o.solve != null || o.record != null || o.showcase))
             throw new CommandLineException("option --playtest cannot be combined with playing options");
         if (o.trace != null && !o.headless) throw new CommandLineException("option --trace needs --headless");
+        if (o.solveSeconds != null && o.solve == null) throw new CommandLineException("option --solve-seconds needs --solve");
         if (o.tries != null && o.playtest == null) throw new CommandLineException("option --tries needs --playtest");
         if (o.mirror != null && o.previewStage == null) throw new CommandLineException("option --mirror needs --preview-stage");
         if (o.previewStage == null) return;

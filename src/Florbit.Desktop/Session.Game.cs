@@ -196,7 +196,8 @@ internal sealed partial class Session
     private int Solve()
     {
         if (!LevelName.TryParse(options.level, out var level)) throw new UsageException("option --solve needs --level");
-        var holds = Pilot.Solve(level, Console.Out, SolverWorkers.DefaultCount);
+        var limit = options.solveSeconds is { } seconds ? TimeSpan.FromSeconds(seconds) : (TimeSpan?)null;
+        var holds = Pilot.Solve(level, Console.Out, SolverWorkers.SearchCount, limit);
         if (holds == null)
         {
             Console.Error.WriteLine($"florbit: found no holds that clear {level}");

@@ -17,6 +17,9 @@ internal sealed class SolverWorkers : ISolverEvaluator, IDisposable
 
     public static int DefaultCount => WorkerPool.DefaultCount;
 
+    /// <summary>Workers of a search that has the process to itself: one per core, as the search itself mostly waits on them.</summary>
+    public static int SearchCount => Math.Clamp(Environment.ProcessorCount, 1, 16);
+
     public IReadOnlyList<SolverScore> EvaluateAll(IReadOnlyList<(IReadOnlyList<Hold> holds, int horizon)> candidates)
     {
         var requests = new string[candidates.Count];

@@ -26,6 +26,8 @@ public sealed class CommandLineTests
         Assert.Equal(new CommandLineOptions { level = "g:1", autoplay = true }, CommandLine.Parse(new[] { "--autoplay", "--level=g:1" }));
         Assert.Equal(new CommandLineOptions { showcase = true }, CommandLine.Parse(new[] { "--showcase" }));
         Assert.Equal(new CommandLineOptions { playtest = "all", tries = 7 }, CommandLine.Parse(new[] { "--playtest", "all", "--tries=7" }));
+        Assert.Equal(new CommandLineOptions { level = "g:1", solve = "o.replay", solveSeconds = 90 },
+            CommandLine.Parse(new[] { "--level", "g:1", "--solve", "o.replay", "--solve-seconds=90" }));
         Assert.Equal(new CommandLineOptions { playtest = "g:2" }, CommandLine.Parse(new[] { "--playtest=g:2" }));
         Assert.Equal(new CommandLineOptions { level = "g:1", headless = true, trace = "t.png" }, CommandLine.Parse(new[] { "--headless", "--level", "g:1", "--trace", "t.png" }));
         Assert.Equal(new CommandLineOptions { previewStage = "chicane", mirror = "y", screenshot = "c.png" },
@@ -61,6 +63,7 @@ public sealed class CommandLineTests
     [InlineData("option --playtest needs GROUP:NUMBER with a number of at least 1, not 'every'", "--playtest", "every")]
     [InlineData("option --playtest cannot be combined with playing options", "--playtest", "all", "--level", "g:1")]
     [InlineData("option --tries needs --playtest", "--tries", "5")]
+    [InlineData("option --solve-seconds needs --solve", "--level", "g:1", "--solve-seconds", "60")]
     [InlineData("option --trace needs --headless", "--level", "g:1", "--trace", "t.png")]
     [InlineData("option --mirror needs 0, x or y, not 'X'", "--preview-stage", "a", "--screenshot", "a.png", "--mirror", "X")]
     [InlineData("option --mirror needs --preview-stage", "--mirror", "x")]

@@ -116,6 +116,17 @@ public sealed class ExitReasonTests : ScratchFolderTests
     }
 
     [Fact]
+    public void ASearchOutOfTimeWithoutAClearSaysSoAndWritesNothing()
+    {
+        var target = Path.Combine(Folder, "eight-stages.replay");
+        var result = Run(null, "--headless", "--data-dir", Data, "--level", "quasar:11", "--solve", target, "--solve-seconds", "1");
+        Assert.True(result.exitCode == 1, result.output);
+        Assert.Contains("solve quasar:11: gave up after", result.output);
+        Assert.Contains("florbit: found no holds that clear quasar:11", result.output);
+        Assert.False(File.Exists(target));
+    }
+
+    [Fact]
     public void ADataFolderThatCannotBeCreatedExitsWithCodeTwo()
     {
         var blocker = Path.Combine(Folder, "plain-file");

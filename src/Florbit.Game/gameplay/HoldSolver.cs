@@ -132,7 +132,7 @@ public sealed class HoldSolver
         int stars = Clears(holds);
         if (stars == 0) return recording;
         for (int pass = 0; pass < 2; pass++)
-            for (int edge = 0; edge < holds.Count * 2; edge++)
+            for (int edge = 0; edge < holds.Count * 2 && !outOfTime; edge++)
             {
                 var shifted = new List<(IReadOnlyList<Hold> holds, int horizon)>();
                 var shifts = new List<int>();
@@ -181,8 +181,8 @@ public sealed class HoldSolver
             int h = random.Next(holds.Count);
             int kind = random.Next(3); // press, release or the whole hold
             var moved = kind == 2 ? Shifted(Shifted(holds, 2 * h, shift) ?? holds, 2 * h + 1, shift) : Shifted(holds, 2 * h + kind, shift);
-            if (moved == null || Clears(moved) < stars) continue;
-            int forgiven = Forgiven(moved, stars);
+            if (moved == null) continue;
+            int forgiven = Forgiven(moved, stars, checkClear: true);
             if (forgiven < best) continue;
             (holds, best) = (moved, forgiven);
         }
@@ -190,18 +190,26 @@ public sealed class HoldSolver
         return new HoldRecording(holds, _level.ToString());
     }
 
-    // How many of a fixed set of timing variants still clear with the stars wanted.
-    private int Forgiven(List<Hold> holds, int stars)
+    // How many of a fixed set of timing variants still clear with the stars wanted. With checkClear the holds
+    // themselves are played in the same batch (so the workers never wait on that one round), and holds that do not
+    // clear with as many stars score -1.
+    private int Forgiven(List<Hold> holds, int stars, bool checkClear = false)
     {
         var random = new Random(4242);
         var recording = new HoldRecording(holds, _level.ToString());
-        var variants = new List<(IReadOnlyList<Hold> holds, int horizon)>(hardenVariants);
+        var variants = new List<(IReadOnlyList<Hold> holds, int horizon)>(hardenVariants + 1);
+        if (checkClear) variants.Add((holds, maxRoundFrames));
         for (int i = 0; i < hardenVariants; i++) variants.Add((PlaytestRounds.Jittered(recording, random).holds, maxRoundFrames));
         var scores = _evaluator.EvaluateAll(variants);
         evaluations += scores.Count;
+        int first = checkClear ? 1 : 0;
+        if (checkClear && !(scores[0].cleared && scores[0].limbs >= stars)) return -1;
         int forgiven = 0;
-        foreach (var score in scores)
+        for (int i = first; i < scores.Count; i++)
+        {
+            var score = scores[i];
             forgiven += Good(score, stars) ? ClearWorth : score.cleared ? ClearWorth / 2 : Math.Min(score.exits, ClearWorth / 2 - 1);
+        }
         return forgiven;
     }
 

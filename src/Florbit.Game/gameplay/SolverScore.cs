@@ -50,9 +50,16 @@ public sealed class LocalSolverEvaluator(string dataFolder, LevelName level) : I
         var recording = new HoldRecording(holds);
         int exits = 0, limbs = 0;
         float distance = 0f;
-        _round.afterFrame = _ => (exits, distance, limbs) = HoldSolver.Progress();
+        // The score is where the round stood on its last frame: the end of the round or the horizon.
+        bool pending = false;
+        _round.afterFrame = frame =>
+        {
+            pending = RoundClock.isRoundRunning && frame < horizon;
+            if (!pending) (exits, distance, limbs) = HoldSolver.Progress();
+        };
         var result = _round.Play(level, recording.IsHeld, horizon);
         _round.afterFrame = null;
+        if (pending) (exits, distance, limbs) = HoldSolver.Progress();
         if (result is { cleared: true } clear) return new SolverScore(true, true, exits, 0f, clear.stars);
         return new SolverScore(false, result == null, exits, distance, limbs);
     }
