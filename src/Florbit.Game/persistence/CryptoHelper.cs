@@ -15,9 +15,14 @@ public static class CryptoHelper
     {
         RequireKey(key);
         var cipher = new byte[plaintext.Length];
+        XorInto(plaintext, key, cipher);
+        return cipher;
+    }
+
+    private static void XorInto(string plaintext, string key, Span<byte> cipher)
+    {
         for (int i = 0; i < plaintext.Length; i++)
             cipher[i] = (byte)(plaintext[i] ^ key[i % key.Length]);
-        return cipher;
     }
 
     /// <summary>
@@ -30,8 +35,7 @@ public static class CryptoHelper
         var buffer = _cipherBuffer;
         if (buffer == null || buffer.Length < plaintext.Length)
             _cipherBuffer = buffer = new byte[Math.Max(plaintext.Length, (buffer?.Length ?? 0) * 2)];
-        for (int i = 0; i < plaintext.Length; i++)
-            buffer[i] = (byte)(plaintext[i] ^ key[i % key.Length]);
+        XorInto(plaintext, key, buffer);
         return Convert.ToBase64String(buffer.AsSpan(0, plaintext.Length));
     }
 
