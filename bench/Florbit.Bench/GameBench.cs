@@ -35,7 +35,8 @@ internal static partial class GameBench
             }
             // The same drawing work as a headless run: lists built every frame, rasterised only when captured.
             var device = new SoftwareGraphicsDevice();
-            EngineLoop.AddSystem(new RenderPipeline(device) { rasterizeEveryFrame = false });
+            _pipeline = new RenderPipeline(device) { rasterizeEveryFrame = false };
+            EngineLoop.AddSystem(_pipeline);
             var round = new HeadlessRound(folder);
 
             int warmUps = WarmUp(round, level, recording);
@@ -50,6 +51,11 @@ internal static partial class GameBench
             Program.Metric("game.warmup_rounds", warmUps);
             Program.Metric("game.realtime_ratio", Median(rounds.Select(r => r.result!.Value.frames / 60.0 / r.seconds)));
             Program.Metric("game.frame_us_p99", Median(rounds.Select(r => r.p99Microseconds)));
+            // Where a timed round's frame goes: the fixed steps (the world's step, the engine's side of it and contact
+            // delivery) and the draw lists; the rest is behaviours, routines, tweens, audio and the frame's bookkeeping.
+            Program.Metric("game.physics_us_per_frame", Median(rounds.Select(r => r.physicsMicroseconds)));
+            Program.Metric("game.draw_lists_us_per_frame", Median(rounds.Select(r => r.drawListMicroseconds)));
+            Program.Metric("game.other_us_per_frame", Median(rounds.Select(r => r.otherMicroseconds)));
             Program.Metric("game.frame_us_max", Median(rounds.Select(r => r.maxMicroseconds)));
             // Collections of any thread during the timed rounds (they stop the main thread too); none means a long frame was the scheduler's.
             Program.Metric("game.gc_during_timed_rounds", rounds.Sum(r => r.collections));
@@ -84,7 +90,10 @@ internal static partial class GameBench
         }
     }
 
-    private sealed record RoundTiming(RoundResult? result, double seconds, double p99Microseconds, double maxMicroseconds, int collections);
+    private static RenderPipeline _pipeline = null!;
+
+    private sealed record RoundTiming(RoundResult? result, double seconds, double p99Microseconds, double maxMicroseconds, int collections,
+        double physicsMicroseconds, double drawListMicroseconds, double otherMicroseconds);
 
     /// <summary>The round from the level's start to its end, frame by frame; the game's start-up before it is not timed.</summary>
     private static RoundTiming TimeRound(HeadlessRound round, LevelName level, HoldRecording recording)
@@ -92,6 +101,8 @@ internal static partial class GameBench
         var host = StartRound(round, level, recording, out var result);
         var ticks = new List<long>(HeadlessRound.DefaultMaxFrames);
         int collectionsBefore = GC.CollectionCount(0);
+        var physics = PhysicsWorld.Current!;
+        long physicsBefore = physics.stepTicks, drawBefore = _pipeline.buildTicks;
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < HeadlessRound.DefaultMaxFrames && result() == null; i++)
         {
@@ -101,8 +112,13 @@ internal static partial class GameBench
         }
         double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         int collections = GC.CollectionCount(0) - collectionsBefore;
+        int frames = ticks.Count;
+        double physicsUs = Microseconds(physics.stepTicks - physicsBefore) / frames;
+        double drawUs = Microseconds(_pipeline.buildTicks - drawBefore) / frames;
+        double frameUs = Microseconds(ticks.Sum()) / frames;
         ticks.Sort();
-        return new RoundTiming(result(), seconds, Microseconds(ticks[(int)(ticks.Count * 0.99)]), Microseconds(ticks[^1]), collections);
+        return new RoundTiming(result(), seconds, Microseconds(ticks[(int)(ticks.Count * 0.99)]), Microseconds(ticks[^1]), collections,
+            physicsUs, drawUs, frameUs - physicsUs - drawUs);
     }
 
     /// <summary>

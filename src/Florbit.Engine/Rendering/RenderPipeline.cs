@@ -45,6 +45,9 @@ public sealed class RenderPipeline : IEngineSystem
     /// <summary>Drawing comes after everything else in the Render phase.</summary>
     public int order => 1000;
 
+    /// <summary>Time spent building draw lists (Stopwatch ticks), for the benchmark.</summary>
+    internal long buildTicks;
+
     /// <summary>Frames handed to the device so far.</summary>
     public int framesDrawn { get; private set; }
 
@@ -61,7 +64,9 @@ public sealed class RenderPipeline : IEngineSystem
         foreach (var camera in _cameras)
         {
             if (!camera.isActiveAndEnabled) continue;
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             BuildList(camera, _list);
+            buildTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
             if (!rasterize) continue;
             if (camera.clearBackground) device.Clear(camera.backgroundColor);
             device.DrawList(_list, camera.viewProjectionMatrix);
