@@ -18,7 +18,8 @@ internal static class ProcessBench
 
     public static int Run(string[] args)
     {
-        var executable = args.Length > 0 ? args[0] : DefaultExecutable();
+        // Absolute: the runs start in the executable's folder, where a relative path would name nothing.
+        var executable = args.Length > 0 ? Path.GetFullPath(args[0]) : DefaultExecutable();
         if (executable == null || !File.Exists(executable))
         {
             Console.Error.WriteLine("process: no florbit executable; build it with 'dotnet build -c Release Florbit.sln' or pass its path");
@@ -92,6 +93,9 @@ internal static class ProcessBench
                 process.BeginOutputReadLine();
                 string report = process.StandardError.ReadToEnd();
                 Finish(process);
+                // A run that failed would report the peak of /usr/bin/time alone, a figure that means nothing.
+                if (process.ExitCode != 0)
+                    throw new InvalidOperationException("florbit ended with exit code " + process.ExitCode + ": " + report.Trim());
                 const string key = "Maximum resident set size (kbytes):";
                 var line = report.Split('\n').FirstOrDefault(l => l.Trim().StartsWith(key, StringComparison.Ordinal))
                     ?? throw new InvalidOperationException("/usr/bin/time gave no peak memory");
