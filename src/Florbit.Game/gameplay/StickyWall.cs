@@ -9,7 +9,7 @@ namespace Florbit.Game;
 /// the wall's magnet launches him toward the exit point with a kick and a timed push. Right after a release
 /// the wall refuses to catch him again for <see cref="ReleaseGuard"/> seconds, so he can leave.
 /// </summary>
-public sealed class StickyWall : Behaviour
+public sealed class StickyWall : Behaviour, IBuiltAhead
 {
     public const float ReleaseGuard = 0.5f;
 
@@ -27,13 +27,25 @@ public sealed class StickyWall : Behaviour
     public StickManController? attachedStickMan;
     public float timeLastRelease = float.MinValue;
 
+    // The wall's body, made while its stage is built ahead (see PrepareAhead).
+    private Rigidbody2D? _bodyAhead;
+
     public bool isStickManAttached => attachedStickMan != null;
+
+    /// <summary>Makes the body waking adds, with room for the wall's colliders, so a stage loaded in flight allocates none.</summary>
+    public void PrepareAhead()
+    {
+        if (_bodyAhead != null || GetComponent<Rigidbody2D>() != null) return;
+        _bodyAhead = Rigidbody2D.MakeAhead(GetComponentsInChildren<Collider2D>(true).Length);
+        gameObject.ReserveComponents(gameObject.componentCount + 1);
+    }
 
     protected override void Awake()
     {
         magnet = Prefab.GetComponentInChildrenIncludeInactive<MagnetController>(gameObject);
         if (magnet != null) magnet.OnMagnetDeactivated += OnMagnetReleased;
-        var body = GetComponent<Rigidbody2D>() ?? gameObject.AddComponent<Rigidbody2D>();
+        var body = GetComponent<Rigidbody2D>() ?? gameObject.AddComponent(_bodyAhead ?? new Rigidbody2D());
+        _bodyAhead = null;
         body.isKinematic = true;
     }
 

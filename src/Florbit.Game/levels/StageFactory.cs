@@ -53,11 +53,23 @@ public static class StageFactory
         if (stage != null)
         {
             Physics2D.PrepareCollidersAhead(copy);
+            PreparePartsAhead(copy);
             _builtAhead.Add((stageId, stage));
             return stage;
         }
         EngineObject.DestroyImmediate(copy);
         return null;
+    }
+
+    private static readonly List<IBuiltAhead> _partsBuffer = new();
+
+    /// <summary>The stage's parts that add components later make them now (see <see cref="IBuiltAhead"/>).</summary>
+    internal static void PreparePartsAhead(GameObject root)
+    {
+        _partsBuffer.Clear();
+        root.GetComponentsInChildren(true, _partsBuffer);
+        for (int i = 0; i < _partsBuffer.Count; i++) _partsBuffer[i].PrepareAhead();
+        _partsBuffer.Clear();
     }
 
     /// <summary>As <see cref="ById"/>, from a copy built ahead when one of that id waits.</summary>
