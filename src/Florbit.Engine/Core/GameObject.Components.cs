@@ -6,7 +6,7 @@ public sealed partial class GameObject
 
     /// <summary>
     /// Adds a component made earlier and not yet on any object (see <see cref="Rigidbody2D.MakeAhead"/>), exactly as
-    /// <see cref="AddComponent{T}()"/> adds a new one: something that gets a component mid-round makes it while its
+    /// <see cref="AddComponent{T}()"/> adds a new one (see <see cref="Component.MakeAhead{T}"/>): something that gets a component mid-round makes it while its
     /// stage is built instead.
     /// </summary>
     public T AddComponent<T>(T madeAhead) where T : Component
@@ -14,6 +14,7 @@ public sealed partial class GameObject
         ArgumentNullException.ThrowIfNull(madeAhead);
         if (madeAhead._gameObject != null || madeAhead is Transform)
             throw new ArgumentException("The component is already on an object: " + madeAhead.GetType().FullName, nameof(madeAhead));
+        if (madeAhead.identityDeferred) madeAhead.ResetIdentity();
         return (T)AttachComponent(madeAhead);
     }
 

@@ -43,7 +43,8 @@ public sealed partial class Rigidbody2D : Component
     /// </summary>
     public static Rigidbody2D MakeAhead(int colliders)
     {
-        var rb = new Rigidbody2D { _bodyAhead = new Body() };
+        var rb = MakeAhead<Rigidbody2D>();
+        rb._bodyAhead = new Body();
         rb._colliders.Capacity = Math.Max(colliders, 0);
         rb._bodyAhead.ReserveFixtures(colliders);
         return rb;

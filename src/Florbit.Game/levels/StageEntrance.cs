@@ -27,7 +27,7 @@ public sealed class StageEntrance : Behaviour, IBuiltAhead
     /// <summary>Makes the boundary and the body that closing adds, and room for them, so the close allocates nothing.</summary>
     public void PrepareAhead()
     {
-        _boundaryAhead ??= new StageBoundary();
+        _boundaryAhead ??= MakeAhead<StageBoundary>();
         _bodyAhead ??= Rigidbody2D.MakeAhead(1);
         // Waking may add the area; closing adds the boundary and the body.
         gameObject.ReserveComponents(gameObject.componentCount + 3);

@@ -57,7 +57,7 @@ public class MadeAheadTests : PhysicsTestBase
             gate.isTrigger = true;
             gate.gameObject.ReserveComponents(gate.gameObject.componentCount + 2);
             var ahead = Rigidbody2D.MakeAhead(1);
-            var boundary = new Recorder();
+            var boundary = Component.MakeAhead<Recorder>();
             Host.Step();
             gate.ReserveRebuild();
             Host.Step();
@@ -73,6 +73,24 @@ public class MadeAheadTests : PhysicsTestBase
             Assert.Same(ahead._body, Assert.Single(gate._fixtures).Body);
         }
         Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void A_component_made_ahead_takes_the_id_a_new_one_would_take_when_it_is_added()
+    {
+        var first = new GameObject("First");
+        var second = new GameObject("Second");
+        int perObject = second.instanceId - first.instanceId;
+
+        var ahead = Rigidbody2D.MakeAhead(1);
+        var third = new GameObject("Third");
+        third.AddComponent(ahead);
+        var fourth = new GameObject("Fourth");
+
+        // Objects made in between are numbered as if it had not been made; it is numbered as it is added.
+        Assert.Equal(second.instanceId + perObject, third.instanceId);
+        Assert.Equal(third.instanceId + perObject, ahead.instanceId);
+        Assert.Equal(ahead.instanceId + 1, fourth.instanceId);
     }
 
     [Fact]
