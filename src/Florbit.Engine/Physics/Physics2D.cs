@@ -36,6 +36,20 @@ public static class Physics2D
 
     private static readonly List<Collider2D> _prepareBuffer = new();
 
+    /// <summary>
+    /// For a tree built before it is needed: its joints make their engine joints now, given their bodies when they
+    /// are first made, so a figure's joints allocate nothing at its first step.
+    /// </summary>
+    public static void PrepareJointsAhead(GameObject root)
+    {
+        _jointBuffer.Clear();
+        root.GetComponentsInChildren(true, _jointBuffer);
+        for (int i = 0; i < _jointBuffer.Count; i++) _jointBuffer[i].PrepareAhead();
+        _jointBuffer.Clear();
+    }
+
+    private static readonly List<Joint2D> _jointBuffer = new();
+
     public static void IgnoreCollision(Collider2D collider1, Collider2D collider2, bool ignore = true)
     {
         ArgumentNullException.ThrowIfNull(collider1);

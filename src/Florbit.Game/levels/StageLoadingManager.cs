@@ -115,7 +115,11 @@ public sealed partial class StageLoadingManager : Behaviour
         // They join the world at the round's first step: their engine objects are made here, before it.
         if (startingStage != null) Physics2D.PrepareCollidersAhead(startingStage.gameObject);
         if (secondStage != null) Physics2D.PrepareCollidersAhead(secondStage.gameObject);
-        if (stickMan != null) Physics2D.PrepareCollidersAhead(stickMan.gameObject);
+        if (stickMan != null)
+        {
+            Physics2D.PrepareCollidersAhead(stickMan.gameObject);
+            Physics2D.PrepareJointsAhead(stickMan.gameObject);
+        }
         Game.Resume();
         OnLevelLoaded?.Invoke();
         BuildRemainingStagesAhead();
