@@ -28,7 +28,7 @@ public sealed class StickyWall : Behaviour, IBuiltAhead
     public float timeLastRelease = float.MinValue;
 
     // The wall's body, made while its stage is built ahead (see PrepareAhead).
-    private Rigidbody2D? _bodyAhead;
+    [NonSerialized] private Rigidbody2D? _bodyAhead;
 
     public bool isStickManAttached => attachedStickMan != null;
 

@@ -19,8 +19,8 @@ public sealed class StageEntrance : Behaviour, IBuiltAhead
     private static readonly WaitForSeconds CloseWait = new(CloseDelay);
 
     // What closing adds, made before the round needs it (see PrepareAhead).
-    private StageBoundary? _boundaryAhead;
-    private Rigidbody2D? _bodyAhead;
+    [NonSerialized] private StageBoundary? _boundaryAhead;
+    [NonSerialized] private Rigidbody2D? _bodyAhead;
 
     public Vector2 Direction => StageGate.Direction(transform);
 
