@@ -53,6 +53,7 @@ public static class StageFactory
         if (stage != null)
         {
             Physics2D.PrepareCollidersAhead(copy);
+            Physics2D.PrepareJointsAhead(copy);
             PreparePartsAhead(copy);
             _builtAhead.Add((stageId, stage));
             return stage;
