@@ -50,6 +50,14 @@ public sealed partial class Rigidbody2D : Component
         return rb;
     }
 
+    /// <summary>A body not yet in the world makes its engine body now, with room for the colliders prepared under it.</summary>
+    internal void PrepareBodyAhead()
+    {
+        if (_body != null || _bodyAhead != null || _destroyed) return;
+        _bodyAhead = new Body();
+        _bodyAhead.ReserveFixtures(_colliders.Count + _collidersAhead);
+    }
+
     public RigidbodyType2D bodyType
     {
         get => _bodyType;

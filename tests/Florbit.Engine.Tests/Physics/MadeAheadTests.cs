@@ -94,6 +94,26 @@ public class MadeAheadTests : PhysicsTestBase
     }
 
     [Fact]
+    public void A_body_in_a_tree_prepared_ahead_joins_with_the_engine_body_it_made_then()
+    {
+        var parking = GameObject.CreateTemplate("Parking");
+        var door = Box(new Vector2(30f, 0f), new Vector2(10f, 40f), parking.transform, "Door");
+        var rb = door.gameObject.AddComponent<Rigidbody2D>();
+        rb.isKinematic = true;
+        Physics2D.PrepareCollidersAhead(parking);
+        var made = rb._bodyAhead;
+        Assert.NotNull(made);
+
+        parking.transform.GetChild(0).SetParent(new GameObject("Root").transform, false);
+        Host.Step();
+
+        Assert.Same(made, rb._body);
+        Assert.Null(rb._bodyAhead);
+        Assert.Same(made, Assert.Single(door._fixtures).Body);
+        Assert.Equal(30f, rb.position.X, 3);
+    }
+
+    [Fact]
     public void A_component_already_on_an_object_cannot_be_added_again()
     {
         var rb = Ball(Vector2.Zero);
