@@ -27,14 +27,19 @@ public sealed class StickyWall : Behaviour, IBuiltAhead
     public StickManController? attachedStickMan;
     public float timeLastRelease = float.MinValue;
 
-    // The wall's body, made while its stage is built ahead (see PrepareAhead).
+    // The wall's body, its magnet's release callback and its first launch push, made while its stage is built
+    // ahead (see PrepareAhead).
     [NonSerialized] private Rigidbody2D? _bodyAhead;
+    [NonSerialized] private Action? _onMagnetReleased;
+    [NonSerialized] private PushTowardsOverTime? _pushAhead;
 
     public bool isStickManAttached => attachedStickMan != null;
 
-    /// <summary>Makes the body waking adds, with room for the wall's colliders, so a stage loaded in flight allocates none.</summary>
+    /// <summary>Makes the body waking adds (with room for the wall's colliders), the release callback and the first push.</summary>
     public void PrepareAhead()
     {
+        _onMagnetReleased ??= OnMagnetReleased;
+        _pushAhead ??= MakeAhead<PushTowardsOverTime>();
         if (_bodyAhead != null || GetComponent<Rigidbody2D>() != null) return;
         _bodyAhead = Rigidbody2D.MakeAhead(GetComponentsInChildren<Collider2D>(true).Length);
         gameObject.ReserveComponents(gameObject.componentCount + 1);
@@ -43,7 +48,8 @@ public sealed class StickyWall : Behaviour, IBuiltAhead
     protected override void Awake()
     {
         magnet = Prefab.GetComponentInChildrenIncludeInactive<MagnetController>(gameObject);
-        if (magnet != null) magnet.OnMagnetDeactivated += OnMagnetReleased;
+        _onMagnetReleased ??= OnMagnetReleased;
+        if (magnet != null) magnet.OnMagnetDeactivated += _onMagnetReleased;
         var body = GetComponent<Rigidbody2D>() ?? gameObject.AddComponent(_bodyAhead ?? new Rigidbody2D());
         _bodyAhead = null;
         body.isKinematic = true;
@@ -51,7 +57,7 @@ public sealed class StickyWall : Behaviour, IBuiltAhead
 
     protected override void OnDestroy()
     {
-        if (magnet != null && Exists(magnet)) magnet.OnMagnetDeactivated -= OnMagnetReleased;
+        if (magnet != null && Exists(magnet)) magnet.OnMagnetDeactivated -= _onMagnetReleased;
     }
 
     protected override void OnCollisionEnter2D(Collision2D collision)
@@ -121,7 +127,8 @@ public sealed class StickyWall : Behaviour, IBuiltAhead
         if (stickMan == null || !Exists(stickMan)) return;
 
         var target = exitDirectionTransform != null ? OffHisFace(exitDirectionTransform.position) : stickMan.transform.position;
-        var push = stickMan.gameObject.AddComponent<PushTowardsOverTime>();
+        var push = stickMan.gameObject.AddComponent(_pushAhead ?? new PushTowardsOverTime());
+        _pushAhead = null;
         push.targetPosition = target;
         push.duration = ReleasePushDuration;
         push.pushStrength = ReleasePushForce;
