@@ -21,14 +21,18 @@ public sealed class StageEntrance : Behaviour, IBuiltAhead
     // What closing adds, made before the round needs it (see PrepareAhead).
     [NonSerialized] private StageBoundary? _boundaryAhead;
     [NonSerialized] private Rigidbody2D? _bodyAhead;
+    // The closing routine, made ahead too: its body runs only once it is started.
+    [NonSerialized] private IEnumerator? _closing;
 
     public Vector2 Direction => StageGate.Direction(transform);
 
-    /// <summary>Makes the boundary and the body that closing adds, and room for them, so the close allocates nothing.</summary>
+    /// <summary>Makes the closing routine and the boundary and body it adds, and room for them, so closing allocates almost nothing.</summary>
     public void PrepareAhead()
     {
         _boundaryAhead ??= MakeAhead<StageBoundary>();
         _bodyAhead ??= Rigidbody2D.MakeAhead(1);
+        _closing ??= CloseBehindStickMan();
+        ReserveCoroutines(1);
         // Waking may add the area; closing adds the boundary and the body.
         gameObject.ReserveComponents(gameObject.componentCount + 3);
         GetComponent<BoxCollider2D>()?.ReserveRebuild();
@@ -53,7 +57,8 @@ public sealed class StageEntrance : Behaviour, IBuiltAhead
     {
         if (handledConversionToBoundary || !StickManTrigger.IsStickManRoot(other)) return;
         handledConversionToBoundary = true;
-        StartCoroutine(CloseBehindStickMan());
+        StartCoroutine(_closing ?? CloseBehindStickMan());
+        _closing = null;
     }
 
     private bool IsStickManBehind()
