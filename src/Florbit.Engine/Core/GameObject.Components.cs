@@ -5,9 +5,9 @@ public sealed partial class GameObject
     public T AddComponent<T>() where T : Component, new() => (T)AttachComponent(new T());
 
     /// <summary>
-    /// Adds a component made earlier and not yet on any object (see <see cref="Rigidbody2D.MakeAhead"/>), exactly as
-    /// <see cref="AddComponent{T}()"/> adds a new one (see <see cref="Component.MakeAhead{T}"/>): something that gets a component mid-round makes it while its
-    /// stage is built instead.
+    /// Adds a component made earlier and not yet on any object (<see cref="Component.MakeAhead{T}"/>,
+    /// <see cref="Rigidbody2D.MakeAhead"/>) exactly as <see cref="AddComponent{T}()"/> adds a new one: something that
+    /// gets a component mid-round makes it while its stage is built instead.
     /// </summary>
     public T AddComponent<T>(T madeAhead) where T : Component
     {
