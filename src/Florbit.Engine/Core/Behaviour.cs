@@ -44,5 +44,12 @@ public abstract class Behaviour : Component
 
     public void StopCoroutine(Coroutine? routine) => Coroutines.Stop(routine);
 
+    /// <summary>Room for this many routines at once, so one started mid-round (a gate closing) makes no list.</summary>
+    public void ReserveCoroutines(int count)
+    {
+        _coroutines ??= new List<Coroutine>(count);
+        if (_coroutines.Capacity < count) _coroutines.Capacity = count;
+    }
+
     public void StopAllCoroutines() => Coroutines.StopAll(this);
 }

@@ -23,6 +23,17 @@ public abstract class Component : EngineObject
 
     public bool CompareTag(string tag) => _gameObject.CompareTag(tag);
 
+    /// <summary>
+    /// A component made now, while its stage is built, to be added later with <see cref="GameObject.AddComponent{T}(T)"/>.
+    /// It takes its instance id when it is added, the one a new component would take then.
+    /// </summary>
+    public static T MakeAhead<T>() where T : Component, new()
+    {
+        var component = new T();
+        component.DeferIdentity();
+        return component;
+    }
+
     public T? GetComponent<T>() where T : class => _gameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => _gameObject.GetComponentInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => _gameObject.GetComponentInParent<T>(includeInactive);

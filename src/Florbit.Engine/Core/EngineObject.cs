@@ -53,5 +53,16 @@ public abstract class EngineObject
 
     internal void ResetIdentity() => _instanceId = System.Threading.Interlocked.Increment(ref _nextInstanceId);
 
+    /// <summary>
+    /// A component made ahead gives its number back until it is added (see <see cref="Component.MakeAhead{T}"/>), so the
+    /// objects made in between are numbered as they would be without it; it keeps the number if one was taken since.
+    /// </summary>
+    internal void DeferIdentity()
+    {
+        if (System.Threading.Interlocked.CompareExchange(ref _nextInstanceId, _instanceId - 1, _instanceId) == _instanceId) _instanceId = 0;
+    }
+
+    internal bool identityDeferred => _instanceId == 0;
+
     public override string ToString() => name;
 }

@@ -4,6 +4,26 @@ public sealed partial class GameObject
 {
     public T AddComponent<T>() where T : Component, new() => (T)AttachComponent(new T());
 
+    /// <summary>
+    /// Adds a component made earlier and not yet on any object (<see cref="Component.MakeAhead{T}"/>,
+    /// <see cref="Rigidbody2D.MakeAhead"/>) exactly as <see cref="AddComponent{T}()"/> adds a new one: something that
+    /// gets a component mid-round makes it while its stage is built instead.
+    /// </summary>
+    public T AddComponent<T>(T madeAhead) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(madeAhead);
+        if (madeAhead._gameObject != null || madeAhead is Transform)
+            throw new ArgumentException("The component is already on an object: " + madeAhead.GetType().FullName, nameof(madeAhead));
+        if (madeAhead.identityDeferred) madeAhead.ResetIdentity();
+        return (T)AttachComponent(madeAhead);
+    }
+
+    /// <summary>Room for this many components in all, so components added later (a gate closing) do not grow the list.</summary>
+    public void ReserveComponents(int count)
+    {
+        if (_components.Capacity < count) _components.Capacity = count;
+    }
+
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type == typeof(Transform))

@@ -95,9 +95,23 @@ public abstract class Collider2D : Behaviour
 
     protected void ShapeChanged()
     {
-        DropPrepared();
+        // What was prepared ahead still serves: the shapes are filled in place from the outline it has when it
+        // joins, and one that then makes other kinds of shapes makes new ones as usual.
         if (!_attached) return;
         RebuildFixtures();
+    }
+
+    /// <summary>
+    /// Makes room now for the fixtures and shapes a later rebuild takes off and fills again (a trigger that turns
+    /// solid, a collider that moves onto a body added later), so that rebuild allocates nothing.
+    /// </summary>
+    public void ReserveRebuild()
+    {
+        int count = Math.Max(1, Math.Max(_fixtures.Count, _fixturesAhead?.Count ?? 0));
+        _fixturesTakenOff ??= new List<Fixture>(count);
+        _shapesTakenOff ??= new List<Shape>(count);
+        if (_fixturesTakenOff.Capacity < count) _fixturesTakenOff.Capacity = count;
+        if (_shapesTakenOff.Capacity < count) _shapesTakenOff.Capacity = count;
     }
 
     internal override void OnActiveStateChanged()

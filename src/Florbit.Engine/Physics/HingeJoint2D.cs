@@ -100,6 +100,8 @@ public sealed class HingeJoint2D : Joint2D
         }
     }
 
+    internal override void PrepareAhead() => _jointAhead ??= RevoluteJoint.MakeAhead();
+
     internal override Joint CreateJoint(Body connected, Body own)
     {
         var worldAnchor = transform.TransformPoint(new Vector3(_anchor, 0f));
@@ -112,12 +114,13 @@ public sealed class HingeJoint2D : Joint2D
         var worldConnected = other != null ? other.transform.TransformPoint(new Vector3(_connectedAnchor, 0f)) : new Vector3(_connectedAnchor, 0f);
         var onOwn = own.GetLocalPoint(ToMetres(new Vector2(worldAnchor.X, worldAnchor.Y)));
         var onConnected = connected.GetLocalPoint(ToMetres(new Vector2(worldConnected.X, worldConnected.Y)));
-        var joint = new RevoluteJoint(connected, own, onConnected, onOwn, false)
-        {
-            ReferenceAngle = own.Rotation - connected.Rotation,
-            MotorEnabled = _useMotor,
-            LimitEnabled = _useLimits,
-        };
+        var joint = _jointAhead is RevoluteJoint ahead
+            ? ahead.Connect(connected, own, onConnected, onOwn)
+            : new RevoluteJoint(connected, own, onConnected, onOwn, false);
+        _jointAhead = null;
+        joint.ReferenceAngle = own.Rotation - connected.Rotation;
+        joint.MotorEnabled = _useMotor;
+        joint.LimitEnabled = _useLimits;
         ApplyMotor(joint);
         ApplyLimits(joint);
         return joint;

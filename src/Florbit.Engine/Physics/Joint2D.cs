@@ -16,6 +16,8 @@ public abstract class Joint2D : Behaviour
     [NonSerialized] internal Joint? _joint;
     [NonSerialized] private Body? _ownBody;
     [NonSerialized] private Body? _otherBody;
+    // The engine joint made ahead (PrepareAhead), given its bodies when the joint is first made.
+    [NonSerialized] private protected Joint? _jointAhead;
 
     public Rigidbody2D? connectedBody
     {
@@ -83,6 +85,9 @@ public abstract class Joint2D : Behaviour
         _joint = null;
         _ownBody = _otherBody = null;
     }
+
+    /// <summary>Makes the engine joint the next <see cref="CreateJoint"/> takes, before the bodies exist.</summary>
+    internal virtual void PrepareAhead() { }
 
     /// <summary>Makes the engine joint between the connected body (first) and the own body (second).</summary>
     internal abstract Joint CreateJoint(Body connected, Body own);

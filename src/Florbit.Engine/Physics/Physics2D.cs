@@ -22,9 +22,9 @@ public static class Physics2D
     /// <summary>Makes two colliders pass through each other (or touch again); contacts they have end at the next step.</summary>
     /// <summary>
     /// For a tree built before it is needed (switched off, or not yet stepped): its colliders make their engine
-    /// objects now (static ones their bodies, fixtures and shapes; ones under a body their fixtures and shapes), so
-    /// joining the world later allocates nothing. The shapes are filled in at the place a collider joins at; one
-    /// whose outline no longer makes the same kind of shapes makes new ones as usual.
+    /// objects now (static ones their bodies, fixtures and shapes; ones under a body their fixtures and shapes), and
+    /// so do its bodies not yet in the world, so joining the world later allocates nothing. The shapes are filled in
+    /// at the place a collider joins at; one whose outline no longer makes the same kind of shapes makes new ones as usual.
     /// </summary>
     public static void PrepareCollidersAhead(GameObject root)
     {
@@ -32,9 +32,29 @@ public static class Physics2D
         root.GetComponentsInChildren(true, _prepareBuffer);
         for (int i = 0; i < _prepareBuffer.Count; i++) _prepareBuffer[i].PrepareAhead();
         _prepareBuffer.Clear();
+        _bodyBuffer.Clear();
+        root.GetComponentsInChildren(true, _bodyBuffer);
+        for (int i = 0; i < _bodyBuffer.Count; i++) _bodyBuffer[i].PrepareBodyAhead();
+        _bodyBuffer.Clear();
     }
 
+    private static readonly List<Rigidbody2D> _bodyBuffer = new();
+
     private static readonly List<Collider2D> _prepareBuffer = new();
+
+    /// <summary>
+    /// For a tree built before it is needed: its joints make their engine joints now, given their bodies when they
+    /// are first made, so a figure's joints allocate nothing at its first step.
+    /// </summary>
+    public static void PrepareJointsAhead(GameObject root)
+    {
+        _jointBuffer.Clear();
+        root.GetComponentsInChildren(true, _jointBuffer);
+        for (int i = 0; i < _jointBuffer.Count; i++) _jointBuffer[i].PrepareAhead();
+        _jointBuffer.Clear();
+    }
+
+    private static readonly List<Joint2D> _jointBuffer = new();
 
     public static void IgnoreCollision(Collider2D collider1, Collider2D collider2, bool ignore = true)
     {

@@ -103,7 +103,18 @@ internal sealed partial class PhysicsWorld : IEngineSystem
         rb._transform = rb.transform;
         rb._transform._watched = true;
         var frame = RigidFrame.Of(rb._transform);
-        rb._body = _world.CreateBody(ToMetres(frame.origin), frame.angle, Rigidbody2D.ToAether(rb.bodyType));
+        var ahead = rb._bodyAhead;
+        rb._bodyAhead = null;
+        if (ahead != null)
+        {
+            // The steps World.CreateBody takes, on the body made ahead.
+            ahead.Position = ToMetres(frame.origin);
+            ahead.Rotation = frame.angle;
+            ahead.BodyType = Rigidbody2D.ToAether(rb.bodyType);
+            _world.Add(ahead);
+            rb._body = ahead;
+        }
+        else rb._body = _world.CreateBody(ToMetres(frame.origin), frame.angle, Rigidbody2D.ToAether(rb.bodyType));
         rb.CaptureFrame(frame);
         rb.OnBodyCreated();
         rb._worldIndex = _bodies.Count;

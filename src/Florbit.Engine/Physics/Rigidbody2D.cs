@@ -26,6 +26,8 @@ public sealed partial class Rigidbody2D : Component
     [NonSerialized] internal readonly List<Collider2D> _colliders = new();
     // Colliders prepared ahead that will join this body: room is kept for them in the list.
     [NonSerialized] internal int _collidersAhead;
+    // The engine body made with the component (MakeAhead); it joins the world in place of a new one.
+    [NonSerialized] internal Body? _bodyAhead;
     // Velocity set before the body exists, handed over when it is created.
     [NonSerialized] private Vector2 _pendingVelocity;
     [NonSerialized] private float _pendingAngularVelocity;
@@ -33,6 +35,28 @@ public sealed partial class Rigidbody2D : Component
     [NonSerialized] internal Vector2 _force;
     [NonSerialized] internal float _torque;
     [NonSerialized] internal bool _massDirty;
+
+    /// <summary>
+    /// A body for an object that gets one later in the round (a gate that closes, a wall built with its stage), made
+    /// now with its engine body and room for this many colliders, to be added with
+    /// <see cref="GameObject.AddComponent{T}(T)"/>. It joins the world then exactly as a new one would.
+    /// </summary>
+    public static Rigidbody2D MakeAhead(int colliders)
+    {
+        var rb = MakeAhead<Rigidbody2D>();
+        rb._bodyAhead = new Body();
+        rb._colliders.Capacity = Math.Max(colliders, 0);
+        rb._bodyAhead.ReserveFixtures(colliders);
+        return rb;
+    }
+
+    /// <summary>A body not yet in the world makes its engine body now, with room for the colliders prepared under it.</summary>
+    internal void PrepareBodyAhead()
+    {
+        if (_body != null || _bodyAhead != null || _destroyed) return;
+        _bodyAhead = new Body();
+        _bodyAhead.ReserveFixtures(_colliders.Count + _collidersAhead);
+    }
 
     public RigidbodyType2D bodyType
     {

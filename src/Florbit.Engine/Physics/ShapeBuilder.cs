@@ -16,13 +16,14 @@ internal static class ShapeBuilder
     // The outline being built, in metres; the shapes take copies of it.
     [ThreadStatic] private static Vertices? _outline;
 
-    // Polygon shapes made ahead that the next convex outlines fill in place rather than new ones.
+    // Shapes made ahead that the next convex outlines and circles fill in place rather than new ones.
     [ThreadStatic] private static List<Shape>? _reusable;
     [ThreadStatic] private static int _nextReusable;
 
     /// <summary>
-    /// Until <see cref="EndReuse"/>, convex outlines fill the polygon shapes of <paramref name="shapes"/> in turn
-    /// (made earlier, never given to a fixture) instead of new ones; the values are the ones a new shape gets.
+    /// Until <see cref="EndReuse"/>, convex outlines and circles fill the polygon and circle shapes of
+    /// <paramref name="shapes"/> in turn (made earlier, never given to a fixture) instead of new ones; the values are
+    /// the ones a new shape gets.
     /// </summary>
     public static void BeginReuse(List<Shape>? shapes)
     {
@@ -36,11 +37,11 @@ internal static class ShapeBuilder
         _nextReusable = 0;
     }
 
-    private static PolygonShape? NextReusablePolygon()
+    private static T? NextReusable<T>() where T : Shape
     {
         var shapes = _reusable;
         while (shapes != null && _nextReusable < shapes.Count)
-            if (shapes[_nextReusable++] is PolygonShape polygon) return polygon;
+            if (shapes[_nextReusable++] is T shape) return shape;
         return null;
     }
 
@@ -54,7 +55,7 @@ internal static class ShapeBuilder
         if (!vertices.IsCounterClockWise()) vertices.Reverse();
         if (vertices.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices && vertices.IsConvex())
         {
-            var reused = NextReusablePolygon();
+            var reused = NextReusable<PolygonShape>();
             if (reused != null) reused.SetVerticesInPlace(vertices);
             into.Add(reused ?? new PolygonShape(vertices, 1f));
             return;
@@ -71,7 +72,17 @@ internal static class ShapeBuilder
                                 MathF.Sqrt(placement.c * placement.c + placement.d * placement.d));
         float r = MathF.Abs(radius) * scale * MetresPerUnit;
         if (r < 1e-5f) return;
-        into.Add(new CircleShape(r, 1f) { Position = ToMetres(placement.Apply(offset)) });
+        var reused = NextReusable<CircleShape>();
+        if (reused == null)
+        {
+            into.Add(new CircleShape(r, 1f) { Position = ToMetres(placement.Apply(offset)) });
+            return;
+        }
+        // The values the constructor gives: density, radius, then the position, each recomputing the mass.
+        reused.Density = 1f;
+        reused.Radius = r;
+        reused.Position = ToMetres(placement.Apply(offset));
+        into.Add(reused);
     }
 
     public static void AddChain(ReadOnlySpan<Vector2> points, Vector2 offset, in Affine2D placement, List<Shape> into)

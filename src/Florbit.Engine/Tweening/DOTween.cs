@@ -48,8 +48,12 @@ public static class DOTween
     public static int Kill(object targetOrId, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(targetOrId);
-        return TweenManager.instance.ForEach(t => Matches(t, targetOrId), t => t.Kill(complete));
+        // Screens kill their tweens as the round ends: no closure, so that allocates nothing.
+        return TweenManager.instance.ForEach(static (t, target) => Matches(t, target), targetOrId, complete ? KillCompleting : KillInPlace);
     }
+
+    private static readonly Action<Tween> KillCompleting = t => t.Kill(true);
+    private static readonly Action<Tween> KillInPlace = t => t.Kill(false);
 
     public static int KillAll(bool complete = false) => TweenManager.instance.ForEach(_ => true, t => t.Kill(complete));
 

@@ -73,21 +73,25 @@ public sealed class TweenManager : IEngineSystem
     }
 
     /// <summary>Calls <paramref name="action"/> on every live top-level tween (the list may change meanwhile).</summary>
-    internal int ForEach(Func<Tween, bool> match, Action<Tween> action)
+    internal int ForEach(Func<Tween, bool> match, Action<Tween> action) =>
+        ForEach(static (t, m) => ((Func<Tween, bool>)m)(t), match, action);
+
+    /// <summary>The same, with the match given <paramref name="state"/>: static callbacks then allocate nothing.</summary>
+    internal int ForEach(Func<Tween, object, bool> match, object state, Action<Tween> action)
     {
         int hits = 0;
         int count = _count;
         for (int i = 0; i < count && i < _count; i++)
         {
             var t = _tweens[i];
-            if (t._killed || t._sequence != null || !match(t)) continue;
+            if (t._killed || t._sequence != null || !match(t, state)) continue;
             hits++;
             action(t);
         }
         for (int i = 0; i < _added.Count; i++)
         {
             var t = _added[i];
-            if (t._killed || t._sequence != null || !match(t)) continue;
+            if (t._killed || t._sequence != null || !match(t, state)) continue;
             hits++;
             action(t);
         }

@@ -9,7 +9,7 @@ namespace Florbit.Game;
 /// the wall's magnet launches him toward the exit point with a kick and a timed push. Right after a release
 /// the wall refuses to catch him again for <see cref="ReleaseGuard"/> seconds, so he can leave.
 /// </summary>
-public sealed class StickyWall : Behaviour
+public sealed class StickyWall : Behaviour, IBuiltAhead
 {
     public const float ReleaseGuard = 0.5f;
 
@@ -27,19 +27,37 @@ public sealed class StickyWall : Behaviour
     public StickManController? attachedStickMan;
     public float timeLastRelease = float.MinValue;
 
+    // The wall's body, its magnet's release callback and its first launch push, made while its stage is built
+    // ahead (see PrepareAhead).
+    [NonSerialized] private Rigidbody2D? _bodyAhead;
+    [NonSerialized] private Action? _onMagnetReleased;
+    [NonSerialized] private PushTowardsOverTime? _pushAhead;
+
     public bool isStickManAttached => attachedStickMan != null;
+
+    /// <summary>Makes the body waking adds (with room for the wall's colliders), the release callback and the first push.</summary>
+    public void PrepareAhead()
+    {
+        _onMagnetReleased ??= OnMagnetReleased;
+        _pushAhead ??= MakeAhead<PushTowardsOverTime>();
+        if (_bodyAhead != null || GetComponent<Rigidbody2D>() != null) return;
+        _bodyAhead = Rigidbody2D.MakeAhead(GetComponentsInChildren<Collider2D>(true).Length);
+        gameObject.ReserveComponents(gameObject.componentCount + 1);
+    }
 
     protected override void Awake()
     {
         magnet = Prefab.GetComponentInChildrenIncludeInactive<MagnetController>(gameObject);
-        if (magnet != null) magnet.OnMagnetDeactivated += OnMagnetReleased;
-        var body = GetComponent<Rigidbody2D>() ?? gameObject.AddComponent<Rigidbody2D>();
+        _onMagnetReleased ??= OnMagnetReleased;
+        if (magnet != null) magnet.OnMagnetDeactivated += _onMagnetReleased;
+        var body = GetComponent<Rigidbody2D>() ?? gameObject.AddComponent(_bodyAhead ?? new Rigidbody2D());
+        _bodyAhead = null;
         body.isKinematic = true;
     }
 
     protected override void OnDestroy()
     {
-        if (magnet != null && Exists(magnet)) magnet.OnMagnetDeactivated -= OnMagnetReleased;
+        if (magnet != null && Exists(magnet)) magnet.OnMagnetDeactivated -= _onMagnetReleased;
     }
 
     protected override void OnCollisionEnter2D(Collision2D collision)
@@ -109,7 +127,8 @@ public sealed class StickyWall : Behaviour
         if (stickMan == null || !Exists(stickMan)) return;
 
         var target = exitDirectionTransform != null ? OffHisFace(exitDirectionTransform.position) : stickMan.transform.position;
-        var push = stickMan.gameObject.AddComponent<PushTowardsOverTime>();
+        var push = stickMan.gameObject.AddComponent(_pushAhead ?? new PushTowardsOverTime());
+        _pushAhead = null;
         push.targetPosition = target;
         push.duration = ReleasePushDuration;
         push.pushStrength = ReleasePushForce;

@@ -3,7 +3,7 @@ using Florbit.Engine;
 namespace Florbit.Game;
 
 /// <summary>The root of a stage template: its id, its role, its way in and out and its difficulty.</summary>
-public class Stage : Behaviour
+public class Stage : Behaviour, IBuiltAhead
 {
     public string id = "";
 
@@ -44,10 +44,40 @@ public class Stage : Behaviour
 
     public bool HasBounceWall => gameObject.GetComponentInChildren<BounceWall>(includeInactive: true) != null;
 
+    // The fades the stage gets in play, made before it is placed (see PrepareAhead).
+    [NonSerialized] private StageLoadAnimation? _loadAnimationAhead;
+    [NonSerialized] private DestroyStageAnimation? _destroyAnimationAhead;
+
+    /// <summary>Makes the fade-in and the fade-out the stage gets in play, and room for them.</summary>
+    public void PrepareAhead()
+    {
+        _loadAnimationAhead ??= MakeAhead<StageLoadAnimation>();
+        _destroyAnimationAhead ??= MakeAhead<DestroyStageAnimation>();
+        gameObject.ReserveComponents(gameObject.componentCount + 2);
+    }
+
+    /// <summary>Starts the fade-in of a stage just placed.</summary>
+    internal StageLoadAnimation AddLoadAnimation()
+    {
+        var animation = gameObject.AddComponent(_loadAnimationAhead ?? new StageLoadAnimation());
+        _loadAnimationAhead = null;
+        return animation;
+    }
+
+    /// <summary>Starts the fade-out that ends in the stage's destruction.</summary>
+    internal DestroyStageAnimation AddDestroyAnimation()
+    {
+        var animation = gameObject.AddComponent(_destroyAnimationAhead ?? new DestroyStageAnimation());
+        _destroyAnimationAhead = null;
+        return animation;
+    }
+
     protected override void Awake()
     {
         gameObject.name = StageName + " / " + id;
         StageName++;
+        // A stage made in place (not built ahead) prepares as it wakes, before it is in play.
+        PrepareAhead();
     }
 
     /// <summary>Names the stage's boundaries "1", "2", … in hierarchy order.</summary>

@@ -35,7 +35,7 @@ public static class StageFactory
     // Stages of the level in play made ahead and parked, switched off, under a template: a stage loaded in
     // flight is then placed rather than copied, and placing it wakes it exactly as a new copy wakes.
     private static GameObject? _parking;
-    private static readonly List<(string id, Stage stage)> _builtAhead = new();
+    private static readonly List<(string id, Stage stage, Stage template)> _builtAhead = new();
 
     /// <summary>How many stages wait, built ahead.</summary>
     public static int builtAheadCount => _builtAhead.Count;
@@ -53,11 +53,24 @@ public static class StageFactory
         if (stage != null)
         {
             Physics2D.PrepareCollidersAhead(copy);
-            _builtAhead.Add((stageId, stage));
+            Physics2D.PrepareJointsAhead(copy);
+            PreparePartsAhead(copy);
+            _builtAhead.Add((stageId, stage, reference));
             return stage;
         }
         EngineObject.DestroyImmediate(copy);
         return null;
+    }
+
+    private static readonly List<IBuiltAhead> _partsBuffer = new();
+
+    /// <summary>The stage's parts that add components later make them now (see <see cref="IBuiltAhead"/>).</summary>
+    internal static void PreparePartsAhead(GameObject root)
+    {
+        _partsBuffer.Clear();
+        root.GetComponentsInChildren(true, _partsBuffer);
+        for (int i = 0; i < _partsBuffer.Count; i++) _partsBuffer[i].PrepareAhead();
+        _partsBuffer.Clear();
     }
 
     /// <summary>As <see cref="ById"/>, from a copy built ahead when one of that id waits.</summary>
@@ -67,11 +80,11 @@ public static class StageFactory
         if (parent == null) return ById(stageId);
         for (int i = 0; i < _builtAhead.Count; i++)
         {
-            var (id, stage) = _builtAhead[i];
+            var (id, stage, template) = _builtAhead[i];
             if (!string.Equals(id, stageId, StringComparison.Ordinal)) continue;
             _builtAhead.RemoveAt(i);
             if (!EngineObject.Exists(stage)) break;
-            Place(stage, PrefabReference.GetReference<Stage>(StagesFolder + stageId)!, parent);
+            Place(stage, template, parent);
             return stage;
         }
         return ById(stageId);
@@ -91,7 +104,7 @@ public static class StageFactory
     /// <summary>Destroys the stages built ahead that were not placed.</summary>
     public static void DropBuiltAhead()
     {
-        foreach (var (_, stage) in _builtAhead)
+        foreach (var (_, stage, _) in _builtAhead)
             if (EngineObject.Exists(stage)) EngineObject.DestroyImmediate(stage.gameObject);
         _builtAhead.Clear();
     }

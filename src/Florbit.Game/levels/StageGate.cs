@@ -17,6 +17,12 @@ internal static class StageGate
 
     public static void SetSpritesShown(GameObject gate, bool shown)
     {
-        foreach (var sprite in gate.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)) sprite.enabled = shown;
+        // Gates wake as their stage is placed in flight: one list serves them all.
+        _sprites.Clear();
+        gate.GetComponentsInChildren(true, _sprites);
+        for (int i = 0; i < _sprites.Count; i++) _sprites[i].enabled = shown;
+        _sprites.Clear();
     }
+
+    private static readonly List<SpriteRenderer> _sprites = new();
 }

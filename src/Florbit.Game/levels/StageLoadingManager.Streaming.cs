@@ -83,7 +83,7 @@ public sealed partial class StageLoadingManager
             stage.transform.rotation = System.Numerics.Quaternion.Identity;
         }
         if (!stage.IsStartingStage && !skipLoadingAnimation && stage.GetComponent<StageLoadAnimation>() == null)
-            stage.gameObject.AddComponent<StageLoadAnimation>();
+            stage.AddLoadAnimation();
         _activeStages.Add(stage);
         _currentStageIndex = _activeStages.Count / 2;
         stageLoadCount++;
@@ -110,7 +110,7 @@ public sealed partial class StageLoadingManager
         var oldest = _activeStages[0];
         _activeStages.RemoveAt(0);
         if (Verbose) Log.Info("StageLoadingManager -- destroying oldest stage: " + oldest.gameObject.name);
-        oldest.gameObject.AddComponent<DestroyStageAnimation>();
+        oldest.AddDestroyAnimation();
     }
 
     private static void ShowExit(Stage stage) => stage.Exit?.ShowSprites();

@@ -113,12 +113,18 @@ public sealed partial class StageLoadingManager : Behaviour
             stickMan?.Resume();
         }
         // They join the world at the round's first step: their engine objects are made here, before it.
-        if (startingStage != null) Physics2D.PrepareCollidersAhead(startingStage.gameObject);
-        if (secondStage != null) Physics2D.PrepareCollidersAhead(secondStage.gameObject);
-        if (stickMan != null) Physics2D.PrepareCollidersAhead(stickMan.gameObject);
+        if (startingStage != null) PreparePhysicsAhead(startingStage.gameObject);
+        if (secondStage != null) PreparePhysicsAhead(secondStage.gameObject);
+        if (stickMan != null) PreparePhysicsAhead(stickMan.gameObject);
         Game.Resume();
         OnLevelLoaded?.Invoke();
         BuildRemainingStagesAhead();
+    }
+
+    private static void PreparePhysicsAhead(GameObject root)
+    {
+        Physics2D.PrepareCollidersAhead(root);
+        Physics2D.PrepareJointsAhead(root);
     }
 
     // Last of all, so everything the level start makes is made as it always was; the stages after the first two

@@ -8,7 +8,7 @@ public class DeterminismTests : PhysicsTestBase
     private const int Frames = 240;
 
     /// <summary>A box of tumbling shapes and a motor-driven chain, dropped from seeded places; the hash of every pose and velocity, every frame.</summary>
-    private int RunScene()
+    private int RunScene(bool madeAhead = false)
     {
         EngineLoop.Reset();
         var host = new HeadlessHost(seed: 7) { frameTime = 1f / 60f };
@@ -42,6 +42,16 @@ public class DeterminismTests : PhysicsTestBase
             previous = rb;
         }
 
+        if (madeAhead)
+        {
+            // As a stage or figure built before its first step: engine colliders, bodies and joints made first.
+            foreach (var go in GameObject.FindObjectsOfType<Transform>().Select(t => t.gameObject).ToList())
+            {
+                Physics2D.PrepareCollidersAhead(go);
+                Physics2D.PrepareJointsAhead(go);
+            }
+        }
+
         int hash = 17;
         for (int frame = 0; frame < Frames; frame++)
         {
@@ -65,5 +75,11 @@ public class DeterminismTests : PhysicsTestBase
         Assert.Equal(first, second);
         // Pins the physics version, its settings and this adapter: a change here changes how stages play.
         Assert.Equal(-1858968712, first);
+    }
+
+    [Fact]
+    public void A_scene_whose_colliders_and_joints_were_made_ahead_plays_the_same()
+    {
+        Assert.Equal(RunScene(), RunScene(madeAhead: true));
     }
 }
