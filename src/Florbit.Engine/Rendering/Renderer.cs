@@ -16,6 +16,7 @@ public abstract class Renderer : Behaviour
 
     [NonSerialized] internal int _registryIndex = -1;
     [NonSerialized] internal long _enableSerial;
+    [NonSerialized] internal int _keptSlot = -1;
 
     /// <summary>Appends this renderer's quads for the camera of the list.</summary>
     protected internal abstract void Draw(DrawList list);
@@ -54,11 +55,78 @@ internal static class RendererRegistry
         if (index < 0) return;
         _renderers.SwapRemove(index, static (x, moved) => x._registryIndex = moved);
         r._registryIndex = -1;
+        KeptQuads.Release(r);
     }
 
     public static void Clear()
     {
         foreach (var r in _renderers) r._registryIndex = -1;
         _renderers.Clear();
+        KeptQuads.Clear();
+    }
+}
+
+/// <summary>
+/// Quads that renderers keep in world space from one frame to the next, so that one whose transform, sprite and
+/// colour did not change copies them rather than making them again (stage walls never move). They live in slots
+/// of up to <see cref="SlotSize"/> quads in one shared array, which grows to the most renderers keeping quads at
+/// once and is reused after, so keeping costs no allocation per renderer. A renderer gives its slot up when it
+/// stops drawing (disabled or destroyed); a slot knows its owner, so a renderer never reads another's quads.
+/// </summary>
+internal static class KeptQuads
+{
+    /// <summary>A nine-sliced sprite's quads.</summary>
+    public const int SlotSize = 9;
+
+    private static DrawQuad[] _quads = new DrawQuad[SlotSize * 64];
+    private static Renderer?[] _owners = new Renderer?[64];
+    private static int[] _free = new int[64];
+    private static int _freeCount;
+    private static int _slots;
+
+    /// <summary>The renderer's slot, taking a free one when it has none.</summary>
+    public static int SlotOf(Renderer r)
+    {
+        int slot = r._keptSlot;
+        if (slot >= 0 && slot < _slots && ReferenceEquals(_owners[slot], r)) return slot;
+        if (_freeCount > 0) slot = _free[--_freeCount];
+        else
+        {
+            slot = _slots++;
+            if (slot == _owners.Length)
+            {
+                Array.Resize(ref _owners, slot * 2);
+                Array.Resize(ref _free, slot * 2);
+                Array.Resize(ref _quads, slot * 2 * SlotSize);
+            }
+        }
+        _owners[slot] = r;
+        r._keptSlot = slot;
+        return slot;
+    }
+
+    /// <summary>True while <paramref name="r"/> still holds the slot it was given.</summary>
+    public static bool Holds(Renderer r) => r._keptSlot >= 0 && r._keptSlot < _slots && ReferenceEquals(_owners[r._keptSlot], r);
+
+    public static Span<DrawQuad> Slot(int slot) => _quads.AsSpan(slot * SlotSize, SlotSize);
+
+    public static void Release(Renderer r)
+    {
+        if (Holds(r))
+        {
+            int slot = r._keptSlot;
+            _owners[slot] = null;
+            Slot(slot).Clear(); // lets go of the images
+            _free[_freeCount++] = slot;
+        }
+        r._keptSlot = -1;
+    }
+
+    public static void Clear()
+    {
+        Array.Clear(_owners);
+        Array.Clear(_quads);
+        _freeCount = 0;
+        _slots = 0;
     }
 }
