@@ -17,6 +17,8 @@ public abstract class Renderer : Behaviour
     [NonSerialized] internal int _registryIndex = -1;
     [NonSerialized] internal long _enableSerial;
     [NonSerialized] internal int _keptSlot = -1;
+    // Marks of the pipeline's last collection: seen by the camera, and placed in its drawing order.
+    [NonSerialized] internal long _seenStamp, _placedStamp;
 
     /// <summary>Appends this renderer's quads for the camera of the list.</summary>
     protected internal abstract void Draw(DrawList list);
