@@ -100,15 +100,13 @@ public sealed partial class UIPanel : Renderer, IUIRect
     {
         get
         {
-            int level = 0;
-            for (var t = transform._parent; t != null; t = t._parent)
-                if (On(t) != null) level++;
-            return level;
+            GatherAncestry();
+            return _nestingLevel;
         }
     }
 
     /// <summary>The alpha everything this panel draws is multiplied by.</summary>
-    public float finalAlpha => _alpha * InheritedAlpha(transform._parent);
+    public float finalAlpha => _alpha * GatheredInheritedAlpha();
 
     /// <summary>False when this panel or one above it is switched off or inactive.</summary>
     public bool isDrawing
@@ -116,9 +114,8 @@ public sealed partial class UIPanel : Renderer, IUIRect
         get
         {
             if (!isActiveAndEnabled) return false;
-            for (var t = transform._parent; t != null; t = t._parent)
-                if (On(t) is { enabled: false }) return false;
-            return true;
+            GatherAncestry();
+            return !_switchedOffAbove;
         }
     }
 
@@ -194,11 +191,12 @@ public sealed partial class UIPanel : Renderer, IUIRect
 
     private int PushClips(DrawList list)
     {
+        GatherAncestry();
         int pushed = 0;
-        for (var t = transform; t != null; t = t._parent)
+        for (int i = 0; i < _panelsCount; i++)
         {
-            var p = On(t);
-            if (p == null || p.clipping != UIClipping.Clip) continue;
+            var p = _links[_panelsStart + i].panel!;
+            if (p.clipping != UIClipping.Clip) continue;
             list.PushClip(p.worldClipRect);
             pushed++;
         }

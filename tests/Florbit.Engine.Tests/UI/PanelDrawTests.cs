@@ -236,4 +236,65 @@ public sealed class PanelDrawTests : UITestBase
 
         Assert.Equal(expectedXs, xs);
     }
+
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("outer panel switched off")]
+    [InlineData("outer panel faded")]
+    [InlineData("container faded")]
+    [InlineData("container switched off")]
+    [InlineData("outer panel clips")]
+    [InlineData("moved under a clipping panel")]
+    [InlineData("panel added above")]
+    public void What_a_panel_takes_from_above_follows_changes_made_after_it_drew(string change)
+    {
+        var outer = Panel("outer");
+        outer.alpha = 0.5f;
+        var container = Child("container", outer.transform).AddComponent<UIWidget>();
+        container.alpha = 0.75f;
+        var inner = Panel("inner", container.transform);
+        var star = Sprite("star", inner.transform);
+        star.color = new Color(1f, 1f, 1f, 0.8f);
+        var clipper = Panel("clipper");
+        clipper.clipping = UIClipping.Clip;
+        Host.Step();
+        Draw(Camera);
+
+        switch (change)
+        {
+            case "outer panel switched off": outer.enabled = false; break;
+            case "outer panel faded": outer.alpha = 0.25f; break;
+            case "container faded": container.alpha = 0.1f; break;
+            case "container switched off": container.enabled = false; break;
+            case "outer panel clips": outer.clipping = UIClipping.Clip; break;
+            case "moved under a clipping panel": container.transform.SetParent(clipper.transform, false); break;
+            case "panel added above": container.gameObject.AddComponent<UIPanel>(); break;
+        }
+        var list = Draw(Camera);
+
+        // What walking up from the inner panel gives.
+        int nesting = 0;
+        bool switchedOff = false;
+        UIPanel? clipping = null;
+        for (var t = inner.transform.parent; t != null; t = t.parent)
+        {
+            var p = UIPanel.Find(t);
+            if (p == null || p.transform != t) continue;
+            nesting++;
+            if (p.clipping == UIClipping.Clip) clipping = p;
+            switchedOff |= !p.enabled;
+        }
+        Assert.Equal(nesting, inner.nestingLevel);
+        Assert.Equal(-nesting, inner.sortDepth);
+        Assert.Equal(!switchedOff, inner.isDrawing);
+        if (switchedOff)
+        {
+            Assert.Equal(0, list.count);
+            return;
+        }
+        var quad = Assert.Single(list.quads.ToArray());
+        Assert.Equal(inner.alpha * UIPanel.InheritedAlpha(inner.transform.parent) * star.alpha, quad.color.a);
+        if (clipping == null) Assert.Equal(-1, quad.clip);
+        else Assert.Equal(clipping.worldClipRect, list.clips[quad.clip]);
+    }
 }
