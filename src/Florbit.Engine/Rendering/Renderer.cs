@@ -57,7 +57,7 @@ internal static class RendererRegistry
         if (index < 0) return;
         _renderers.SwapRemove(index, static (x, moved) => x._registryIndex = moved);
         r._registryIndex = -1;
-        KeptQuads.Release(r);
+        KeptQuads.Release(r, ref r._keptSlot);
     }
 
     public static void Clear()
@@ -69,11 +69,11 @@ internal static class RendererRegistry
 }
 
 /// <summary>
-/// Quads that renderers keep in world space from one frame to the next, so that one whose transform, sprite and
-/// colour did not change copies them rather than making them again (stage walls never move). They live in slots
-/// of up to <see cref="SlotSize"/> quads in one shared array, which grows to the most renderers keeping quads at
-/// once and is reused after, so keeping costs no allocation per renderer. A renderer gives its slot up when it
-/// stops drawing (disabled or destroyed); a slot knows its owner, so a renderer never reads another's quads.
+/// Quads that renderers and widgets keep in world space from one frame to the next, so that one whose transform,
+/// sprite and colour did not change copies them rather than making them again (stage walls never move). They live in
+/// slots of up to <see cref="SlotSize"/> quads in one shared array, which grows to the most owners keeping quads at
+/// once and is reused after, so keeping costs no allocation per owner. An owner gives its slot up when it stops
+/// drawing (disabled or destroyed); a slot knows its owner, so nothing ever reads another's quads.
 /// </summary>
 internal static class KeptQuads
 {
@@ -81,47 +81,47 @@ internal static class KeptQuads
     public const int SlotSize = 9;
 
     private static DrawQuad[] _quads = new DrawQuad[SlotSize * 64];
-    private static Renderer?[] _owners = new Renderer?[64];
+    private static object?[] _owners = new object?[64];
     private static int[] _free = new int[64];
     private static int _freeCount;
     private static int _slots;
 
-    /// <summary>The renderer's slot, taking a free one when it has none.</summary>
-    public static int SlotOf(Renderer r)
+    /// <summary>The owner's slot, taking a free one when it holds none; <paramref name="slot"/> is where the owner keeps its number.</summary>
+    public static Span<DrawQuad> SlotOf(object owner, ref int slot)
     {
-        int slot = r._keptSlot;
-        if (slot >= 0 && slot < _slots && ReferenceEquals(_owners[slot], r)) return slot;
-        if (_freeCount > 0) slot = _free[--_freeCount];
-        else
+        if (!Holds(owner, slot))
         {
-            slot = _slots++;
-            if (slot == _owners.Length)
+            if (_freeCount > 0) slot = _free[--_freeCount];
+            else
             {
-                Array.Resize(ref _owners, slot * 2);
-                Array.Resize(ref _free, slot * 2);
-                Array.Resize(ref _quads, slot * 2 * SlotSize);
+                slot = _slots++;
+                if (slot == _owners.Length)
+                {
+                    Array.Resize(ref _owners, slot * 2);
+                    Array.Resize(ref _free, slot * 2);
+                    Array.Resize(ref _quads, slot * 2 * SlotSize);
+                }
             }
+            _owners[slot] = owner;
         }
-        _owners[slot] = r;
-        r._keptSlot = slot;
-        return slot;
+        return _quads.AsSpan(slot * SlotSize, SlotSize);
     }
 
-    /// <summary>True while <paramref name="r"/> still holds the slot it was given.</summary>
-    public static bool Holds(Renderer r) => r._keptSlot >= 0 && r._keptSlot < _slots && ReferenceEquals(_owners[r._keptSlot], r);
+    /// <summary>True while <paramref name="owner"/> still holds <paramref name="slot"/>.</summary>
+    public static bool Holds(object owner, int slot) => slot >= 0 && slot < _slots && ReferenceEquals(_owners[slot], owner);
 
-    public static Span<DrawQuad> Slot(int slot) => _quads.AsSpan(slot * SlotSize, SlotSize);
+    /// <summary>The first <paramref name="count"/> quads of a slot its owner holds.</summary>
+    public static ReadOnlySpan<DrawQuad> Quads(int slot, int count) => new(_quads, slot * SlotSize, count);
 
-    public static void Release(Renderer r)
+    public static void Release(object owner, ref int slot)
     {
-        if (Holds(r))
+        if (Holds(owner, slot))
         {
-            int slot = r._keptSlot;
             _owners[slot] = null;
-            Slot(slot).Clear(); // lets go of the images
+            _quads.AsSpan(slot * SlotSize, SlotSize).Clear(); // lets go of the images
             _free[_freeCount++] = slot;
         }
-        r._keptSlot = -1;
+        slot = -1;
     }
 
     public static void Clear()

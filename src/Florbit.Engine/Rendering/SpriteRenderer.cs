@@ -52,16 +52,16 @@ public sealed class SpriteRenderer : Renderer
                 (true, false, version, s, color, drawn, flipX, flipY, drawMode);
         }
         if (list.IsOutsideView(_keptBox)) return;
-        if (_quadsKept && KeptQuads.Holds(this))
+        if (_quadsKept && KeptQuads.Holds(this, _keptSlot))
         {
-            list.AddRange(KeptQuads.Slot(_keptSlot)[.._keptCount]);
+            list.AddRange(KeptQuads.Quads(_keptSlot, _keptCount));
             return;
         }
         int start = list.count;
         if (drawMode == SpriteDrawMode.Sliced && s.hasBorder) SpriteQuads.AddSliced(list, s, drawn, localToWorldWithFlip, color);
         else SpriteQuads.AddSimple(list, s, drawn, localToWorldWithFlip, color);
         _keptCount = list.count - start;
-        list.quads[start..].CopyTo(KeptQuads.Slot(KeptQuads.SlotOf(this)));
+        list.quads[start..].CopyTo(KeptQuads.SlotOf(this, ref _keptSlot));
         _quadsKept = true;
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using SkiaSharp;
 using static Florbit.Engine.Tests.Rendering.DrawingFixture;
@@ -125,26 +124,10 @@ public sealed class KeptQuadTests : EngineTestBase
         Assert.Equal(drawn, Quads(camera));
     }
 
-    // Every quad to the last bit, with the clip rectangle it is cut by.
     private List<string> Quads(Camera camera)
     {
         var list = new DrawList();
         _pipeline.BuildList(camera, list);
-        var result = new List<string>();
-        foreach (var q in list.quads)
-        {
-            var clip = q.clip >= 0 ? list.clips[q.clip] : default;
-            result.Add(string.Join(" ", new[]
-            {
-                q.image?.id ?? -1, Bits(q.uv.X), Bits(q.uv.Y), Bits(q.uv.Z), Bits(q.uv.W),
-                Bits(q.bottomLeft.X), Bits(q.bottomLeft.Y), Bits(q.bottomLeft.Z), Bits(q.bottomRight.X), Bits(q.bottomRight.Y),
-                Bits(q.topRight.X), Bits(q.topRight.Y), Bits(q.topLeft.X), Bits(q.topLeft.Y),
-                Bits(q.color.r), Bits(q.color.g), Bits(q.color.b), Bits(q.color.a),
-                q.clip, Bits(clip.x), Bits(clip.y), Bits(clip.width), Bits(clip.height),
-            }.Select(v => v.ToString(CultureInfo.InvariantCulture))));
-        }
-        return result;
+        return UI.DrawTestSupport.Describe(list);
     }
-
-    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 }
