@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Florbit.Engine;
 
 /// <summary>
@@ -107,15 +109,19 @@ public sealed class RenderPipeline : IEngineSystem
         }
         // Last frame's order first, less what is no longer drawn, then what is new: sorting that again is quick, as
         // little changes from frame to frame, and gives the order a sort from scratch gives, as the order is total.
+        // (Written through a span: storing into a list of renderers checks each one's type again.)
+        CollectionsMarshal.SetCount(into, visible);
+        var order = CollectionsMarshal.AsSpan(into);
+        int placed = 0;
         var kept = camera._drawOrder;
         for (int i = 0; i < camera._drawOrderCount; i++)
         {
             var r = kept[i];
             if (r._seenStamp != stamp || r._placedStamp == stamp) continue;
             r._placedStamp = stamp;
-            into.Add(r);
+            order[placed++] = r;
         }
-        int known = into.Count;
+        int known = placed;
         if (known < visible)
         {
             for (int i = 0; i < all.Count; i++)
@@ -124,11 +130,11 @@ public sealed class RenderPipeline : IEngineSystem
                 if (r._seenStamp == stamp && r._placedStamp != stamp)
                 {
                     r._placedStamp = stamp;
-                    into.Add(r);
+                    order[placed++] = r;
                 }
             }
         }
-        if (!SortIntoDrawingOrder(into, into.Count - known))
+        if (!SortIntoDrawingOrder(into, visible - known))
         {
             // Two renderers at an undefined depth with the same sorting order tie, so their order is the one a sort
             // of the registry's order gives, as it always was.
@@ -171,7 +177,8 @@ public sealed class RenderPipeline : IEngineSystem
             }
         var span = keys.AsSpan(0, n);
         if (appended > MostNewRenderers || !InsertionSort(span)) span.Sort(_keyOrder);
-        for (int i = 0; i < n; i++) renderers[i] = unsorted[keys[i].index];
+        var order = CollectionsMarshal.AsSpan(renderers);
+        for (int i = 0; i < n; i++) order[i] = unsorted[keys[i].index];
         Array.Clear(unsorted, 0, n);
         return true;
     }
@@ -193,10 +200,11 @@ public sealed class RenderPipeline : IEngineSystem
         if (keys == null || keys.Length < n) _keys = keys = new SortKey[Math.Max(n, keys?.Length * 2 ?? 256)];
         unsorted = _unsorted!;
         if (unsorted == null || unsorted.Length < n) _unsorted = unsorted = new Renderer[keys.Length];
+        var into = unsorted.AsSpan(0, n);
         for (int i = 0; i < n; i++)
         {
             var r = renderers[i];
-            unsorted[i] = r;
+            into[i] = r;
             keys[i] = new SortKey { sortingOrder = r.sortingOrder, depth = r.sortDepth, serial = r._enableSerial, index = i };
         }
         return keys;

@@ -59,7 +59,7 @@ public sealed partial class UIPanel
         for (var t = transform._parent; t != null; t = t._parent)
         {
             if (t._gameObject._uiComponentCount == 0) continue;
-            var components = t.gameObject.components;
+            var components = t._gameObject._components;
             for (int i = 0; i < components.Count; i++)
             {
                 switch (components[i])

@@ -207,15 +207,16 @@ public sealed partial class UIPanel : Renderer, IUIRect
     // above it that has one (source: its index), or the panel's (-1).
     private void Collect(Transform t, int inherited, bool isOwn)
     {
-        var go = t.gameObject;
-        if (!go.activeInHierarchy) return;
+        var go = t._gameObject;
+        if (!go._activeInHierarchy) return;
         var children = t._children;
         if (go._uiComponentCount == 0)
         {
             for (int i = 0; i < children.Count; i++) Collect(children[i], inherited, false);
             return;
         }
-        var components = go.components;
+        // The list itself rather than the read-only view: this walk runs over whole UI trees after every change.
+        var components = go._components;
         if (!isOwn)
         {
             for (int i = 0; i < components.Count; i++)
