@@ -108,15 +108,16 @@ public sealed class DrawList
         _count = n + 1;
     }
 
-    /// <summary>Adds quads kept from an earlier frame, in order, under the clip in force now.</summary>
-    public void AddRange(ReadOnlySpan<DrawQuad> quads)
+    /// <summary>Adds quads kept from an earlier frame (see <see cref="KeptQuads"/>, which keeps them unclipped), in order, under the clip in force now.</summary>
+    internal void AddKept(ReadOnlySpan<DrawQuad> quads)
     {
         int n = _count, end = n + quads.Length;
         if (end > _quads.Length) Array.Resize(ref _quads, Math.Max(end, _quads.Length * 2));
         var into = _quads.AsSpan(n, quads.Length);
         quads.CopyTo(into);
         int clip = _clip;
-        for (int i = 0; i < into.Length; i++) into[i].clip = clip;
+        if (clip != -1)
+            for (int i = 0; i < into.Length; i++) into[i].clip = clip;
         _count = end;
     }
 

@@ -110,6 +110,15 @@ internal static class KeptQuads
     /// <summary>True while <paramref name="owner"/> still holds <paramref name="slot"/>.</summary>
     public static bool Holds(object owner, int slot) => slot >= 0 && slot < _slots && ReferenceEquals(_owners[slot], owner);
 
+    /// <summary>Keeps the quads an owner just made, unclipped (the clip is the list's of each frame); returns how many.</summary>
+    public static int Keep(object owner, ref int slot, ReadOnlySpan<DrawQuad> made)
+    {
+        var kept = SlotOf(owner, ref slot);
+        made.CopyTo(kept);
+        for (int i = 0; i < made.Length; i++) kept[i].clip = -1;
+        return made.Length;
+    }
+
     /// <summary>The first <paramref name="count"/> quads of a slot its owner holds.</summary>
     public static ReadOnlySpan<DrawQuad> Quads(int slot, int count) => new(_quads, slot * SlotSize, count);
 

@@ -54,14 +54,13 @@ public sealed class SpriteRenderer : Renderer
         if (list.IsOutsideView(_keptBox)) return;
         if (_quadsKept && KeptQuads.Holds(this, _keptSlot))
         {
-            list.AddRange(KeptQuads.Quads(_keptSlot, _keptCount));
+            list.AddKept(KeptQuads.Quads(_keptSlot, _keptCount));
             return;
         }
         int start = list.count;
         if (drawMode == SpriteDrawMode.Sliced && s.hasBorder) SpriteQuads.AddSliced(list, s, drawn, localToWorldWithFlip, color);
         else SpriteQuads.AddSimple(list, s, drawn, localToWorldWithFlip, color);
-        _keptCount = list.count - start;
-        list.quads[start..].CopyTo(KeptQuads.SlotOf(this, ref _keptSlot));
+        _keptCount = KeptQuads.Keep(this, ref _keptSlot, list.quads[start..]);
         _quadsKept = true;
     }
 

@@ -59,7 +59,7 @@ public sealed class UISprite : UIWidget
         int version = transform.worldVersion;
         if (_quadsKept && IsKept(s, c, version) && KeptQuads.Holds(this, _keptSlot))
         {
-            list.AddRange(KeptQuads.Quads(_keptSlot, _keptCount));
+            list.AddKept(KeptQuads.Quads(_keptSlot, _keptCount));
             return;
         }
         int start = list.count;
@@ -73,8 +73,7 @@ public sealed class UISprite : UIWidget
             SpriteQuads.AddSliced(list, s, new Vector2(width, height) / s.pixelsPerUnit, centred, c);
         }
         else list.AddRect(s.image, QuadUv(s.uv), rect, m, c);
-        _keptCount = list.count - start;
-        list.quads[start..].CopyTo(KeptQuads.SlotOf(this, ref _keptSlot));
+        _keptCount = KeptQuads.Keep(this, ref _keptSlot, list.quads[start..]);
         (_quadsKept, _keptVersion, _keptSprite, _keptType, _keptWidth, _keptHeight, _keptPivot, _keptColor) =
             (true, version, s, type, width, height, pivot, c);
     }

@@ -54,6 +54,7 @@ public sealed class KeptQuadTests : EngineTestBase
     [InlineData("resized")]
     [InlineData("made simple")]
     [InlineData("clipped")]
+    [InlineData("unclipped")]
     public void A_change_after_a_frame_draws_what_a_fresh_renderer_draws(string change)
     {
         var camera = Camera();
@@ -61,6 +62,7 @@ public sealed class KeptQuadTests : EngineTestBase
         var renderer = Wall(parent);
         // At the sprite's own size a plain sprite covers what the sliced one did, so only the mode tells them apart.
         if (change == "made simple") renderer.size = renderer.sprite!.size;
+        if (change == "unclipped") renderer.clipRect = Rect.MinMaxRect(-50f, -50f, 50f, 50f);
         var before = Quads(camera);
 
         switch (change)
@@ -75,6 +77,7 @@ public sealed class KeptQuadTests : EngineTestBase
             case "resized": renderer.size = new Vector2(120f, 90f); break;
             case "made simple": renderer.drawMode = SpriteDrawMode.Simple; break;
             case "clipped": renderer.clipRect = Rect.MinMaxRect(-50f, -50f, 50f, 50f); break;
+            case "unclipped": renderer.clipRect = null; break;
         }
         var after = Quads(camera);
 
