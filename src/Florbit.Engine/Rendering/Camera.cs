@@ -19,6 +19,11 @@ public sealed class Camera : Behaviour
     public float depth;
 
     [NonSerialized] internal long _enableSerial;
+    // The renderers it drew last frame, in drawing order, for the pipeline to start from (see RenderPipeline.CollectVisible).
+    // The array goes back to a shared pool when the camera stops drawing, so the cameras of each new round allocate none.
+    [NonSerialized] internal Renderer[] _drawOrder = Array.Empty<Renderer>();
+    [NonSerialized] internal int _drawOrderCount;
+    private static readonly Stack<Renderer[]> _spareDrawOrders = new();
     private static long _serial;
     private static readonly List<Camera> _cameras = new();
 
@@ -121,12 +126,41 @@ public sealed class Camera : Behaviour
         Sort();
     }
 
-    protected internal override void OnDisable() => _cameras.Remove(this);
+    protected internal override void OnDisable()
+    {
+        _cameras.Remove(this);
+        ReleaseDrawOrder();
+    }
+
+    /// <summary>Makes room for a drawing order of <paramref name="count"/> renderers; what it held is dropped.</summary>
+    internal void ReserveDrawOrder(int count)
+    {
+        if (_drawOrder.Length >= count) return;
+        ReleaseDrawOrder();
+        _drawOrder = _spareDrawOrders.Count > 0 && _spareDrawOrders.Peek().Length >= count
+            ? _spareDrawOrders.Pop()
+            : new Renderer[Math.Max(count, 256)];
+    }
+
+    private void ReleaseDrawOrder()
+    {
+        if (_drawOrder.Length > 0)
+        {
+            Array.Clear(_drawOrder);
+            _spareDrawOrders.Push(_drawOrder);
+        }
+        _drawOrder = Array.Empty<Renderer>();
+        _drawOrderCount = 0;
+    }
 
     private static readonly Comparison<Camera> _order = (a, b) =>
         a.depth != b.depth ? a.depth.CompareTo(b.depth) : a._enableSerial.CompareTo(b._enableSerial);
 
     internal static void Sort() => _cameras.Sort(_order);
 
-    internal static void ClearAll() => _cameras.Clear();
+    internal static void ClearAll()
+    {
+        foreach (var camera in _cameras) camera.ReleaseDrawOrder();
+        _cameras.Clear();
+    }
 }

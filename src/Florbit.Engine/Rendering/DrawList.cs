@@ -26,6 +26,8 @@ public sealed class DrawList
     private int _count;
     private readonly List<Rect> _clips = new();
     private readonly Stack<int> _clipStack = new();
+    // The clip in force, the top of the clip stack (-1 for none): every quad added takes it.
+    private int _clip = -1;
 
     /// <summary>Screen pixels per world unit of the camera drawing this list; text and vector art use it to pick a crisp raster size.</summary>
     public float pixelsPerUnit { get; set; } = 1f;
@@ -71,15 +73,16 @@ public sealed class DrawList
     /// </summary>
     public bool IsOutsideView(Rect local, in Matrix4x4 localToWorld)
     {
+        return _hasView && IsOutsideView(WorldBox.Of(local, localToWorld));
+    }
+
+    /// <summary>A world box (see <see cref="WorldBox.Of"/>) lies wholly outside the camera's view box; false when the list has none.</summary>
+    public bool IsOutsideView(in WorldBox box)
+    {
         if (!_hasView) return false;
-        float hx = MathF.Abs(local.width) * 0.5f, hy = MathF.Abs(local.height) * 0.5f;
-        float cx = local.x + local.width * 0.5f, cy = local.y + local.height * 0.5f;
-        float wx = cx * localToWorld.M11 + cy * localToWorld.M21 + localToWorld.M41;
-        float wy = cx * localToWorld.M12 + cy * localToWorld.M22 + localToWorld.M42;
-        float ex = MathF.Abs(localToWorld.M11) * hx + MathF.Abs(localToWorld.M21) * hy;
-        float ey = MathF.Abs(localToWorld.M12) * hx + MathF.Abs(localToWorld.M22) * hy;
         // Written so that a NaN anywhere keeps the rectangle.
-        return wx + ex < _viewMinX || wx - ex > _viewMaxX || wy + ey < _viewMinY || wy - ey > _viewMaxY;
+        return box.x + box.extentX < _viewMinX || box.x - box.extentX > _viewMaxX
+            || box.y + box.extentY < _viewMinY || box.y - box.extentY > _viewMaxY;
     }
 
     public ReadOnlySpan<DrawQuad> quads => new(_quads, 0, _count);
@@ -92,14 +95,30 @@ public sealed class DrawList
         _hasView = false;
         _clips.Clear();
         _clipStack.Clear();
+        _clip = -1;
     }
 
     public void Add(in DrawQuad quad)
     {
-        if (_count == _quads.Length) Array.Resize(ref _quads, _quads.Length * 2);
-        _quads[_count] = quad;
-        _quads[_count].clip = _clipStack.Count > 0 ? _clipStack.Peek() : -1;
-        _count++;
+        int n = _count;
+        if (n == _quads.Length) Array.Resize(ref _quads, n * 2);
+        ref var slot = ref _quads[n];
+        slot = quad;
+        slot.clip = _clip;
+        _count = n + 1;
+    }
+
+    /// <summary>Adds quads kept from an earlier frame (see <see cref="KeptQuads"/>, which keeps them unclipped), in order, under the clip in force now.</summary>
+    internal void AddKept(ReadOnlySpan<DrawQuad> quads)
+    {
+        int n = _count, end = n + quads.Length;
+        if (end > _quads.Length) Array.Resize(ref _quads, Math.Max(end, _quads.Length * 2));
+        var into = _quads.AsSpan(n, quads.Length);
+        quads.CopyTo(into);
+        int clip = _clip;
+        if (clip != -1)
+            for (int i = 0; i < into.Length; i++) into[i].clip = clip;
+        _count = end;
     }
 
     /// <summary>Adds a rectangle given in an object's local space, carried into world space by its matrix.</summary>
@@ -162,11 +181,42 @@ public sealed class DrawList
             world = Rect.MinMaxRect(xMin, yMin, MathF.Max(xMin, xMax), MathF.Max(yMin, yMax));
         }
         _clips.Add(world);
-        _clipStack.Push(_clips.Count - 1);
+        _clip = _clips.Count - 1;
+        _clipStack.Push(_clip);
     }
 
     public void PopClip()
     {
-        if (_clipStack.Count > 0) _clipStack.Pop();
+        if (_clipStack.Count == 0) return;
+        _clipStack.Pop();
+        _clip = _clipStack.Count > 0 ? _clipStack.Peek() : -1;
+    }
+}
+
+/// <summary>
+/// The box around a local rectangle carried into world space: its centre and half extents, worked out once so a
+/// renderer that keeps its quads can test them against each frame's view without its matrix.
+/// </summary>
+public readonly struct WorldBox
+{
+    public readonly float x, y, extentX, extentY;
+
+    public WorldBox(float x, float y, float extentX, float extentY)
+    {
+        this.x = x;
+        this.y = y;
+        this.extentX = extentX;
+        this.extentY = extentY;
+    }
+
+    public static WorldBox Of(Rect local, in Matrix4x4 localToWorld)
+    {
+        float hx = MathF.Abs(local.width) * 0.5f, hy = MathF.Abs(local.height) * 0.5f;
+        float cx = local.x + local.width * 0.5f, cy = local.y + local.height * 0.5f;
+        float wx = cx * localToWorld.M11 + cy * localToWorld.M21 + localToWorld.M41;
+        float wy = cx * localToWorld.M12 + cy * localToWorld.M22 + localToWorld.M42;
+        float ex = MathF.Abs(localToWorld.M11) * hx + MathF.Abs(localToWorld.M21) * hy;
+        float ey = MathF.Abs(localToWorld.M12) * hx + MathF.Abs(localToWorld.M22) * hy;
+        return new WorldBox(wx, wy, ex, ey);
     }
 }

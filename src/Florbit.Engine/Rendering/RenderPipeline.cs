@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Florbit.Engine;
 
 /// <summary>
@@ -94,32 +96,142 @@ public sealed class RenderPipeline : IEngineSystem
     {
         into.Clear();
         var all = RendererRegistry.All;
+        long stamp = ++_collectStamp;
+        int visible = 0;
         for (int i = 0; i < all.Count; i++)
         {
             var r = all[i];
-            if (r.isActiveAndEnabled && camera.DrawsLayer(r.gameObject.layer)) into.Add(r);
+            if (r.isActiveAndEnabled && camera.DrawsLayer(r.gameObject.layer))
+            {
+                r._seenStamp = stamp;
+                visible++;
+            }
         }
-        SortIntoDrawingOrder(into);
+        // Last frame's order first, less what is no longer drawn, then what is new: sorting that again is quick, as
+        // little changes from frame to frame, and gives the order a sort from scratch gives, as the order is total.
+        // (Written through a span: storing into a list of renderers checks each one's type again.)
+        CollectionsMarshal.SetCount(into, visible);
+        var order = CollectionsMarshal.AsSpan(into);
+        int placed = 0;
+        var kept = camera._drawOrder;
+        for (int i = 0; i < camera._drawOrderCount; i++)
+        {
+            var r = kept[i];
+            if (r._seenStamp != stamp || r._placedStamp == stamp) continue;
+            r._placedStamp = stamp;
+            order[placed++] = r;
+        }
+        int known = placed;
+        if (known < visible)
+        {
+            for (int i = 0; i < all.Count; i++)
+            {
+                var r = all[i];
+                if (r._seenStamp == stamp && r._placedStamp != stamp)
+                {
+                    r._placedStamp = stamp;
+                    order[placed++] = r;
+                }
+            }
+        }
+        if (!SortIntoDrawingOrder(into, visible - known))
+        {
+            // Two renderers at an undefined depth with the same sorting order tie, so their order is the one a sort
+            // of the registry's order gives, as it always was.
+            into.Clear();
+            for (int i = 0; i < all.Count; i++)
+                if (all[i]._seenStamp == stamp) into.Add(all[i]);
+            SortFromScratch(into);
+        }
+        KeepOrder(camera, into);
     }
 
-    // Sorting order, then farther (larger depth) first, then enable order: a total order, as the serials differ.
-    private static void SortIntoDrawingOrder(List<Renderer> renderers)
+    private static long _collectStamp;
+
+    private static void KeepOrder(Camera camera, List<Renderer> order)
+    {
+        int n = order.Count;
+        camera.ReserveDrawOrder(n);
+        order.CopyTo(camera._drawOrder);
+        if (camera._drawOrderCount > n) Array.Clear(camera._drawOrder, n, camera._drawOrderCount - n);
+        camera._drawOrderCount = n;
+    }
+
+    // An insertion sort moves a renderer past this many others per renderer at most before a full sort takes over.
+    private const int MostShiftsPerRenderer = 4;
+    // More renderers than this appended since the last frame (a stage loaded) go straight to a full sort.
+    private const int MostNewRenderers = 8;
+
+    // Sorting order, then farther (larger depth) first, then enable order: a total order, as the serials differ,
+    // unless two renderers with the same sorting order both have a NaN depth. False (and nothing sorted) then.
+    private static bool SortIntoDrawingOrder(List<Renderer> renderers, int appended)
+    {
+        int n = renderers.Count;
+        if (n < 2) return true;
+        var keys = FillKeys(renderers, out var unsorted);
+        for (int i = 0; i < n; i++)
+            if (float.IsNaN(keys[i].depth))
+            {
+                Array.Clear(unsorted, 0, n);
+                return false;
+            }
+        var span = keys.AsSpan(0, n);
+        if (appended > MostNewRenderers || !InsertionSort(span)) span.Sort(_keyOrder);
+        var order = CollectionsMarshal.AsSpan(renderers);
+        for (int i = 0; i < n; i++) order[i] = unsorted[keys[i].index];
+        Array.Clear(unsorted, 0, n);
+        return true;
+    }
+
+    private static void SortFromScratch(List<Renderer> renderers)
     {
         int n = renderers.Count;
         if (n < 2) return;
-        var keys = _keys;
-        if (keys == null || keys.Length < n) _keys = keys = new SortKey[Math.Max(n, keys?.Length * 2 ?? 256)];
-        var unsorted = _unsorted;
-        if (unsorted == null || unsorted.Length < n) _unsorted = unsorted = new Renderer[keys.Length];
-        for (int i = 0; i < n; i++)
-        {
-            var r = renderers[i];
-            unsorted[i] = r;
-            keys[i] = new SortKey { sortingOrder = r.sortingOrder, depth = r.sortDepth, serial = r._enableSerial, index = i };
-        }
+        var keys = FillKeys(renderers, out var unsorted);
         keys.AsSpan(0, n).Sort(_keyOrder);
         for (int i = 0; i < n; i++) renderers[i] = unsorted[keys[i].index];
         Array.Clear(unsorted, 0, n);
+    }
+
+    private static SortKey[] FillKeys(List<Renderer> renderers, out Renderer[] unsorted)
+    {
+        int n = renderers.Count;
+        var keys = _keys;
+        if (keys == null || keys.Length < n) _keys = keys = new SortKey[Math.Max(n, keys?.Length * 2 ?? 256)];
+        unsorted = _unsorted!;
+        if (unsorted == null || unsorted.Length < n) _unsorted = unsorted = new Renderer[keys.Length];
+        var into = unsorted.AsSpan(0, n);
+        for (int i = 0; i < n; i++)
+        {
+            var r = renderers[i];
+            into[i] = r;
+            keys[i] = new SortKey { sortingOrder = r.sortingOrder, depth = r.sortDepth, serial = r._enableSerial, index = i };
+        }
+        return keys;
+    }
+
+    // Sorts keys that are nearly in order; false, leaving them part sorted, when they are too far from it.
+    private static bool InsertionSort(Span<SortKey> keys)
+    {
+        int budget = keys.Length * MostShiftsPerRenderer;
+        for (int i = 1; i < keys.Length; i++)
+        {
+            var key = keys[i];
+            int j = i - 1;
+            if (CompareKeys(keys[j], key) <= 0) continue;
+            do
+            {
+                keys[j + 1] = keys[j];
+                j--;
+                if (--budget < 0)
+                {
+                    keys[j + 1] = key;
+                    return false;
+                }
+            } while (j >= 0 && CompareKeys(keys[j], key) > 0);
+            keys[j + 1] = key;
+        }
+        return true;
     }
 
     // One broken renderer must not take the frame down; it is reported once, not every frame.

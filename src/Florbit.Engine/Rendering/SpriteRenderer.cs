@@ -26,17 +26,52 @@ public sealed class SpriteRenderer : Renderer
         set => _size = value;
     }
 
+    // What the kept quads (see KeptQuads) and the box around them were made from; any change makes them again.
+    [NonSerialized] private bool _keptValid;
+    [NonSerialized] private bool _quadsKept;
+    [NonSerialized] private int _keptCount;
+    [NonSerialized] private int _keptVersion;
+    [NonSerialized] private Sprite? _keptSprite;
+    [NonSerialized] private Color _keptColor;
+    [NonSerialized] private Vector2 _keptDrawn;
+    [NonSerialized] private bool _keptFlipX, _keptFlipY;
+    [NonSerialized] private SpriteDrawMode _keptMode;
+    [NonSerialized] private WorldBox _keptBox;
+
     protected internal override void Draw(DrawList list)
     {
         var s = sprite;
         if (s == null || color.a <= 0f) return;
-        var matrix = localToWorldWithFlip;
         var drawn = drawMode == SpriteDrawMode.Sliced ? size : s.size;
-        // Every quad lies inside the sprite's rectangle around its pivot; one wholly out of view is left out.
-        if (list.IsOutsideView(new Rect(-s.pivot.X * drawn.X, -s.pivot.Y * drawn.Y, drawn.X, drawn.Y), matrix)) return;
-        if (drawMode == SpriteDrawMode.Sliced && s.hasBorder) SpriteQuads.AddSliced(list, s, drawn, matrix, color);
-        else SpriteQuads.AddSimple(list, s, drawn, matrix, color);
+        int version = transform.worldVersion;
+        if (!IsKept(s, drawn, version))
+        {
+            // Every quad lies inside the sprite's rectangle around its pivot; one wholly out of view is left out.
+            _keptBox = WorldBox.Of(new Rect(-s.pivot.X * drawn.X, -s.pivot.Y * drawn.Y, drawn.X, drawn.Y), localToWorldWithFlip);
+            (_keptValid, _quadsKept, _keptVersion, _keptSprite, _keptColor, _keptDrawn, _keptFlipX, _keptFlipY, _keptMode) =
+                (true, false, version, s, color, drawn, flipX, flipY, drawMode);
+        }
+        if (list.IsOutsideView(_keptBox)) return;
+        if (_quadsKept && KeptQuads.Holds(this, _keptSlot))
+        {
+            list.AddKept(KeptQuads.Quads(_keptSlot, _keptCount));
+            return;
+        }
+        int start = list.count;
+        if (drawMode == SpriteDrawMode.Sliced && s.hasBorder) SpriteQuads.AddSliced(list, s, drawn, localToWorldWithFlip, color);
+        else SpriteQuads.AddSimple(list, s, drawn, localToWorldWithFlip, color);
+        _keptCount = KeptQuads.Keep(this, ref _keptSlot, list.quads[start..]);
+        _quadsKept = true;
     }
+
+    private bool IsKept(Sprite s, Vector2 drawn, int version) =>
+        _keptValid && version == _keptVersion && ReferenceEquals(s, _keptSprite) && SameBits(color, _keptColor)
+        && SameBits(drawn.X, _keptDrawn.X) && SameBits(drawn.Y, _keptDrawn.Y)
+        && flipX == _keptFlipX && flipY == _keptFlipY && drawMode == _keptMode;
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool SameBits(Color a, Color b) => SameBits(a.r, b.r) && SameBits(a.g, b.g) && SameBits(a.b, b.b) && SameBits(a.a, b.a);
 
     // Flipping mirrors the quads about the pivot, which is the transform's origin.
     private Matrix4x4 localToWorldWithFlip

@@ -100,15 +100,13 @@ public sealed partial class UIPanel : Renderer, IUIRect
     {
         get
         {
-            int level = 0;
-            for (var t = transform._parent; t != null; t = t._parent)
-                if (On(t) != null) level++;
-            return level;
+            GatherAncestry();
+            return _nestingLevel;
         }
     }
 
     /// <summary>The alpha everything this panel draws is multiplied by.</summary>
-    public float finalAlpha => _alpha * InheritedAlpha(transform._parent);
+    public float finalAlpha => _alpha * GatheredInheritedAlpha();
 
     /// <summary>False when this panel or one above it is switched off or inactive.</summary>
     public bool isDrawing
@@ -116,9 +114,8 @@ public sealed partial class UIPanel : Renderer, IUIRect
         get
         {
             if (!isActiveAndEnabled) return false;
-            for (var t = transform._parent; t != null; t = t._parent)
-                if (On(t) is { enabled: false }) return false;
-            return true;
+            GatherAncestry();
+            return !_switchedOffAbove;
         }
     }
 
@@ -194,11 +191,12 @@ public sealed partial class UIPanel : Renderer, IUIRect
 
     private int PushClips(DrawList list)
     {
+        GatherAncestry();
         int pushed = 0;
-        for (var t = transform; t != null; t = t._parent)
+        for (int i = 0; i < _panelsCount; i++)
         {
-            var p = On(t);
-            if (p == null || p.clipping != UIClipping.Clip) continue;
+            var p = _links[_panelsStart + i].panel!;
+            if (p.clipping != UIClipping.Clip) continue;
             list.PushClip(p.worldClipRect);
             pushed++;
         }
@@ -209,15 +207,16 @@ public sealed partial class UIPanel : Renderer, IUIRect
     // above it that has one (source: its index), or the panel's (-1).
     private void Collect(Transform t, int inherited, bool isOwn)
     {
-        var go = t.gameObject;
-        if (!go.activeInHierarchy) return;
+        var go = t._gameObject;
+        if (!go._activeInHierarchy) return;
         var children = t._children;
         if (go._uiComponentCount == 0)
         {
             for (int i = 0; i < children.Count; i++) Collect(children[i], inherited, false);
             return;
         }
-        var components = go.components;
+        // The list itself rather than the read-only view: this walk runs over whole UI trees after every change.
+        var components = go._components;
         if (!isOwn)
         {
             for (int i = 0; i < components.Count; i++)

@@ -34,29 +34,63 @@ public sealed class UISprite : UIWidget
         SetDimensions(sprite.rect.width, sprite.rect.height);
     }
 
+    // What the kept quads (see KeptQuads) were made from; any change makes them again.
+    [NonSerialized] private int _keptSlot = -1;
+    [NonSerialized] private bool _quadsKept;
+    [NonSerialized] private int _keptCount;
+    [NonSerialized] private int _keptVersion;
+    [NonSerialized] private Sprite? _keptSprite;
+    [NonSerialized] private Type _keptType;
+    [NonSerialized] private float _keptWidth, _keptHeight;
+    [NonSerialized] private UIPivot _keptPivot;
+    [NonSerialized] private Color _keptColor;
+
     protected internal override void Fill(DrawList list, float drawAlpha)
     {
         var s = sprite;
         if (s == null || width <= 0f || height <= 0f) return;
         var c = DrawColor(drawAlpha);
+        // A filled sprite's part (and a radial one's image) follows its fill amount: only whole sprites keep their quads.
+        if (type == Type.Filled)
+        {
+            FillPart(list, s, localRect, transform.localToWorldMatrix, c);
+            return;
+        }
+        int version = transform.worldVersion;
+        if (_quadsKept && IsKept(s, c, version) && KeptQuads.Holds(this, _keptSlot))
+        {
+            list.AddKept(KeptQuads.Quads(_keptSlot, _keptCount));
+            return;
+        }
+        int start = list.count;
         var m = transform.localToWorldMatrix;
         var rect = localRect;
-        switch (type)
+        if (type == Type.Sliced && s.hasBorder)
         {
-            case Type.Sliced when s.hasBorder:
-                // The slicer measures borders in sprite units; drawing it one sprite pixel per UI unit keeps corners at pixel size.
-                var scaled = Matrix4x4.CreateScale(s.pixelsPerUnit, s.pixelsPerUnit, 1f) * Matrix4x4.CreateTranslation(rect.center.X, rect.center.Y, 0f) * m;
-                var centred = Matrix4x4.CreateTranslation((s.pivot.X - 0.5f) * width / s.pixelsPerUnit, (s.pivot.Y - 0.5f) * height / s.pixelsPerUnit, 0f) * scaled;
-                SpriteQuads.AddSliced(list, s, new Vector2(width, height) / s.pixelsPerUnit, centred, c);
-                break;
-            case Type.Filled:
-                FillPart(list, s, rect, m, c);
-                break;
-            default:
-                list.AddRect(s.image, QuadUv(s.uv), rect, m, c);
-                break;
+            // The slicer measures borders in sprite units; drawing it one sprite pixel per UI unit keeps corners at pixel size.
+            var scaled = Matrix4x4.CreateScale(s.pixelsPerUnit, s.pixelsPerUnit, 1f) * Matrix4x4.CreateTranslation(rect.center.X, rect.center.Y, 0f) * m;
+            var centred = Matrix4x4.CreateTranslation((s.pivot.X - 0.5f) * width / s.pixelsPerUnit, (s.pivot.Y - 0.5f) * height / s.pixelsPerUnit, 0f) * scaled;
+            SpriteQuads.AddSliced(list, s, new Vector2(width, height) / s.pixelsPerUnit, centred, c);
         }
+        else list.AddRect(s.image, QuadUv(s.uv), rect, m, c);
+        _keptCount = KeptQuads.Keep(this, ref _keptSlot, list.quads[start..]);
+        (_quadsKept, _keptVersion, _keptSprite, _keptType, _keptWidth, _keptHeight, _keptPivot, _keptColor) =
+            (true, version, s, type, width, height, pivot, c);
     }
+
+    private bool IsKept(Sprite s, Color c, int version) =>
+        version == _keptVersion && ReferenceEquals(s, _keptSprite) && type == _keptType && pivot == _keptPivot
+        && SameBits(width, _keptWidth) && SameBits(height, _keptHeight)
+        && SameBits(c.r, _keptColor.r) && SameBits(c.g, _keptColor.g) && SameBits(c.b, _keptColor.b) && SameBits(c.a, _keptColor.a);
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    internal override void OnActiveStateChanged()
+    {
+        if (!isActiveAndEnabled) KeptQuads.Release(this, ref _keptSlot);
+    }
+
+    internal override void OnComponentDestroyed() => KeptQuads.Release(this, ref _keptSlot);
 
     private void FillPart(DrawList list, Sprite s, Rect rect, in Matrix4x4 m, Color c)
     {

@@ -22,7 +22,12 @@ public sealed class UIEdgeAnchor : Behaviour
         var size = UIRoot.For(transform)?.virtualSize ?? new Vector2(Screen.width, Screen.height);
         var p = UIPivots.ToOffset(side);
         var point = new Vector2((p.X - 0.5f) * size.X, (p.Y - 0.5f) * size.Y) + offset;
-        var z = transform.localPosition.Z;
-        transform.localPosition = new Vector3(point, z);
+        var current = transform.localPosition;
+        var placed = new Vector3(point, current.Z);
+        // Only a move is written: writing the same place every frame would have everything drawn below the anchor
+        // count as moved, and its quads made again each frame.
+        if (!SameBits(placed.X, current.X) || !SameBits(placed.Y, current.Y)) transform.localPosition = placed;
     }
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 }

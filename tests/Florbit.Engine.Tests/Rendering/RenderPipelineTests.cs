@@ -44,6 +44,55 @@ public sealed class RenderPipelineTests : EngineTestBase
     }
 
     [Theory]
+    [InlineData("nothing")]
+    [InlineData("one moved nearer")]
+    [InlineData("one moved behind all")]
+    [InlineData("one given a higher sorting order")]
+    [InlineData("one switched off and on again")]
+    [InlineData("a few removed")]
+    [InlineData("one added")]
+    [InlineData("a stage's worth added")]
+    [InlineData("one at an undefined depth")]
+    [InlineData("every depth reversed")]
+    [InlineData("every sorting order reversed")]
+    public void The_drawing_order_after_a_change_is_the_one_a_fresh_sort_gives(string change)
+    {
+        var camera = Camera();
+        var sprites = new List<SpriteRenderer>();
+        for (int i = 0; i < 30; i++) sprites.Add(SpriteAt("s" + i, new Vector3(i, 0f, i * 7 % 5), SKColors.White, sortingOrder: i % 3));
+        var visible = new List<Renderer>();
+        RenderPipeline.CollectVisible(camera, visible);
+
+        switch (change)
+        {
+            case "one moved nearer": sprites[4].transform.position = new Vector3(4f, 0f, -1f); break;
+            case "one moved behind all": sprites[20].transform.position = new Vector3(20f, 0f, 100f); break;
+            case "one given a higher sorting order": sprites[3].sortingOrder = 2; break;
+            case "one switched off and on again": sprites[1].enabled = false; sprites[1].enabled = true; break;
+            case "a few removed": foreach (int i in new[] { 0, 13, 29 }) EngineObject.DestroyImmediate(sprites[i].gameObject); break;
+            case "one added": SpriteAt("new", new Vector3(0f, 0f, 2f), SKColors.White, sortingOrder: 1); break;
+            case "a stage's worth added":
+                for (int i = 0; i < 20; i++) SpriteAt("stage" + i, new Vector3(i, 5f, i % 4), SKColors.White, sortingOrder: i % 2);
+                break;
+            case "one at an undefined depth": sprites[7].transform.position = new Vector3(7f, 0f, float.NaN); break;
+            case "every depth reversed":
+                foreach (var s in sprites) s.transform.position = new Vector3(0f, 0f, -s.transform.position.Z);
+                break;
+            case "every sorting order reversed":
+                foreach (var s in sprites) s.sortingOrder = 2 - s.sortingOrder;
+                break;
+        }
+        RenderPipeline.CollectVisible(camera, visible);
+
+        var expected = RendererRegistry.All
+            .OrderBy(r => r.sortingOrder)
+            .ThenBy(r => r.sortDepth, Comparer<float>.Create((a, b) => b.CompareTo(a)))
+            .ThenBy(r => r._enableSerial)
+            .ToList();
+        Assert.Equal(expected, visible);
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 0f, 0f, true)]
     [InlineData(700f, 0f, 0f, 0f, true)]     // half in view, at the right edge
     [InlineData(800f, 0f, 0f, 0f, false)]

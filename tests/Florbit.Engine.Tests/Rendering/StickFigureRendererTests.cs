@@ -56,4 +56,29 @@ public sealed class StickFigureRendererTests : EngineTestBase
         Assert.Equal(new[] { Vector3.Zero, new Vector3(10f, 5f, 0f), new Vector3(10f, 5f, 0f), new Vector3(20f, 0f, 0f) },
             figure.posedSegments.ToArray());
     }
+
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(3.3f)]
+    [InlineData(0f)]
+    [InlineData(-2f)]
+    [InlineData(float.NaN)]
+    public void The_limbs_are_the_round_capped_strokes_of_their_bones(float width)
+    {
+        var a = Joint("A", new Vector3(-3.7f, 1.1f, 0f));
+        var b = Joint("B", new Vector3(10.25f, -4f, 0f));
+        var c = Joint("C", new Vector3(21f, 7.5f, 0f));
+        var figure = new GameObject("Figure").AddComponent<StickFigureRenderer>();
+        figure.bones.Add(new StickBone(a, b));
+        figure.bones.Add(new StickBone(b, c));
+        figure.width = width;
+        figure.color = new Color(0.1f, 0.2f, 0.3f, 1f);
+        var drawn = new DrawList();
+        figure.Draw(drawn);
+
+        var strokes = new DrawList();
+        RenderShapes.AddRoundLine(strokes, a.position, b.position, width, figure.color, Quaternion.Identity);
+        RenderShapes.AddRoundLine(strokes, b.position, c.position, width, figure.color, Quaternion.Identity);
+        Assert.Equal(UI.DrawTestSupport.Describe(strokes), UI.DrawTestSupport.Describe(drawn).Take(strokes.count));
+    }
 }

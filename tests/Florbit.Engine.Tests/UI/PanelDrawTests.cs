@@ -236,4 +236,123 @@ public sealed class PanelDrawTests : UITestBase
 
         Assert.Equal(expectedXs, xs);
     }
+
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("outer panel switched off")]
+    [InlineData("outer panel faded")]
+    [InlineData("container faded")]
+    [InlineData("container switched off")]
+    [InlineData("outer panel clips")]
+    [InlineData("moved under a clipping panel")]
+    [InlineData("panel added above")]
+    public void What_a_panel_takes_from_above_follows_changes_made_after_it_drew(string change)
+    {
+        var outer = Panel("outer");
+        outer.alpha = 0.5f;
+        var container = Child("container", outer.transform).AddComponent<UIWidget>();
+        container.alpha = 0.75f;
+        var inner = Panel("inner", container.transform);
+        var star = Sprite("star", inner.transform);
+        star.color = new Color(1f, 1f, 1f, 0.8f);
+        var clipper = Panel("clipper");
+        clipper.clipping = UIClipping.Clip;
+        Host.Step();
+        Draw(Camera);
+
+        switch (change)
+        {
+            case "outer panel switched off": outer.enabled = false; break;
+            case "outer panel faded": outer.alpha = 0.25f; break;
+            case "container faded": container.alpha = 0.1f; break;
+            case "container switched off": container.enabled = false; break;
+            case "outer panel clips": outer.clipping = UIClipping.Clip; break;
+            case "moved under a clipping panel": container.transform.SetParent(clipper.transform, false); break;
+            case "panel added above": container.gameObject.AddComponent<UIPanel>(); break;
+        }
+        var list = Draw(Camera);
+
+        // What walking up from the inner panel gives.
+        int nesting = 0;
+        bool switchedOff = false;
+        UIPanel? clipping = null;
+        for (var t = inner.transform.parent; t != null; t = t.parent)
+        {
+            var p = UIPanel.Find(t);
+            if (p == null || p.transform != t) continue;
+            nesting++;
+            if (p.clipping == UIClipping.Clip) clipping = p;
+            switchedOff |= !p.enabled;
+        }
+        Assert.Equal(nesting, inner.nestingLevel);
+        Assert.Equal(-nesting, inner.sortDepth);
+        Assert.Equal(!switchedOff, inner.isDrawing);
+        if (switchedOff)
+        {
+            Assert.Equal(0, list.count);
+            return;
+        }
+        var quad = Assert.Single(list.quads.ToArray());
+        Assert.Equal(inner.alpha * UIPanel.InheritedAlpha(inner.transform.parent) * star.alpha, quad.color.a);
+        if (clipping == null) Assert.Equal(-1, quad.clip);
+        else Assert.Equal(clipping.worldClipRect, list.clips[quad.clip]);
+    }
+
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("holder moved")]
+    [InlineData("resized")]
+    [InlineData("pivot changed")]
+    [InlineData("recoloured")]
+    [InlineData("panel faded")]
+    [InlineData("sprite swapped")]
+    [InlineData("made simple")]
+    [InlineData("made filled")]
+    public void A_widget_changed_after_a_frame_draws_what_a_fresh_widget_draws(string change)
+    {
+        var panel = Panel("screen");
+        var holder = Child("holder", panel.transform, 10f, 5f);
+        var icon = Sprite("icon", holder.transform, x: 3f, y: 4f);
+        icon.sprite = WhiteSprite(border: new Vector4(8f, 8f, 8f, 8f));
+        icon.type = UISprite.Type.Sliced;
+        Host.Step();
+        var before = Describe(Draw(Camera));
+
+        switch (change)
+        {
+            case "moved": icon.transform.localPosition += new Vector3(1f, 0f, 0f); break;
+            case "holder moved": holder.transform.localPosition += new Vector3(0f, 2f, 0f); break;
+            case "resized": icon.SetDimensions(140f, 100f); break;
+            case "pivot changed": icon.pivot = UIPivot.TopLeft; break;
+            case "recoloured": icon.color = new Color(0f, 0.5f, 1f, 1f); break;
+            case "panel faded": panel.alpha = 0.5f; break;
+            case "sprite swapped": icon.sprite = WhiteSprite(border: new Vector4(8f, 8f, 8f, 8f)); break;
+            case "made simple": icon.type = UISprite.Type.Simple; break;
+            case "made filled": icon.type = UISprite.Type.Filled; icon.fillAmount = 0.5f; break;
+        }
+        var after = Describe(Draw(Camera));
+
+        // A copy keeps nothing from earlier frames.
+        EngineObject.Instantiate(icon.gameObject, holder.transform);
+        icon.enabled = false;
+        var fresh = Describe(Draw(Camera));
+
+        Assert.NotEqual(before, fresh);
+        Assert.Equal(fresh, after);
+    }
+
+    [Fact]
+    public void A_widget_switched_off_and_on_draws_its_own_quads_after_another_drew_in_between()
+    {
+        var icon = Sprite("icon", Root.transform, x: 3f);
+        Host.Step();
+        var drawn = Describe(Draw(Camera));
+        icon.enabled = false;
+        var other = Sprite("other", Root.transform, x: -40f);
+        other.color = new Color(1f, 0f, 0f, 1f);
+        Assert.NotEqual(drawn, Describe(Draw(Camera)));
+        other.enabled = false;
+        icon.enabled = true;
+        Assert.Equal(drawn, Describe(Draw(Camera)));
+    }
 }
