@@ -15,6 +15,9 @@ internal sealed class DispatchList
 
     public Behaviour this[int index] => _items[index];
 
+    /// <summary>The backing array, valid up to <see cref="Count"/> until the next <see cref="Commit"/>.</summary>
+    internal Behaviour[] items => _items;
+
     public void Add(Behaviour b)
     {
         if (!_removed.Remove(b)) _added.Add(b);

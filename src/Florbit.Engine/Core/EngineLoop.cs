@@ -65,10 +65,10 @@ public static class EngineLoop
         for (int s = 0; s < steps; s++) RunFixedStep(systems);
         for (int i = 0; i < systems.Length; i++) Guard(systems[i], Phase.AfterFixedSteps, 0f);
 
-        RunPass(Scene.Updates, Callback.Update);
+        RunPass<UpdateCall>(Scene.Updates);
         for (int i = 0; i < systems.Length; i++) Guard(systems[i], Phase.Update, 0f);
         Coroutines.Resume(Coroutine.Wait.NextFrame);
-        RunPass(Scene.LateUpdates, Callback.LateUpdate);
+        RunPass<LateUpdateCall>(Scene.LateUpdates);
         GuardAudio(unscaledDeltaTime);
         for (int i = 0; i < systems.Length; i++) Guard(systems[i], Phase.Render, 0f);
         Coroutines.Resume(Coroutine.Wait.EndOfFrame);
@@ -88,7 +88,7 @@ public static class EngineLoop
         Time.BeginFixedStep();
         try
         {
-            RunPass(Scene.FixedUpdates, Callback.FixedUpdate);
+            RunPass<FixedUpdateCall>(Scene.FixedUpdates);
             for (int i = 0; i < systems.Length; i++) Guard(systems[i], Phase.FixedStep, Time.fixedDeltaTime);
             Coroutines.Resume(Coroutine.Wait.FixedStep);
         }
@@ -98,16 +98,48 @@ public static class EngineLoop
         }
     }
 
-    private static void RunPass(DispatchList list, Callback callback)
+    // One pass per callback, each compiled for its own call: the loop calls the behaviour's method directly
+    // instead of going through the general switch, which matters with a hundred behaviours a frame.
+    private static void RunPass<TCall>(DispatchList list) where TCall : struct, IPassCall
     {
         list.Commit();
         int count = list.Count;
+        var items = list.items;
         for (int i = 0; i < count; i++)
         {
-            var b = list[i];
-            if (!b._started || !b._enabledCalled) continue;
-            Callbacks.Invoke(b, callback);
+            var b = items[i];
+            if (!b._started || !b._enabledCalled || default(TCall).Skips(b)) continue;
+            try { default(TCall).Call(b); }
+            catch (Exception e) { Callbacks.LogException(e, b, default(TCall).callback.ToString()); }
         }
+    }
+
+    private interface IPassCall
+    {
+        Callback callback { get; }
+        bool Skips(Behaviour b);
+        void Call(Behaviour b);
+    }
+
+    private readonly struct FixedUpdateCall : IPassCall
+    {
+        public Callback callback => Callback.FixedUpdate;
+        public bool Skips(Behaviour b) => false;
+        public void Call(Behaviour b) => b.FixedUpdate();
+    }
+
+    private readonly struct UpdateCall : IPassCall
+    {
+        public Callback callback => Callback.Update;
+        public bool Skips(Behaviour b) => b._updateIdle;
+        public void Call(Behaviour b) => b.Update();
+    }
+
+    private readonly struct LateUpdateCall : IPassCall
+    {
+        public Callback callback => Callback.LateUpdate;
+        public bool Skips(Behaviour b) => false;
+        public void Call(Behaviour b) => b.LateUpdate();
     }
 
     private enum Phase { FixedStep, EarlyUpdate, AfterFixedSteps, Update, Render }

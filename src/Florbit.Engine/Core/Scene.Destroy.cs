@@ -87,9 +87,12 @@ internal static partial class Scene
             member._destroyed = true;
             treeVersion++;
             TagIndex.Remove(member, member.tag);
-            _objects.Remove(member);
         }
+        // One sweep for the whole tree keeps the order of the rest; removing member by member searched the list each time.
+        _objects.RemoveAll(_isDestroyed);
     }
+
+    private static readonly Predicate<GameObject> _isDestroyed = go => go._destroyed;
 
     public static void DestroyComponent(Component c)
     {

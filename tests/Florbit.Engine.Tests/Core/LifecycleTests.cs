@@ -97,6 +97,63 @@ public sealed class LifecycleTests : EngineTestBase
         }
     }
 
+    // A sleeper whose Update is idle until a waker, earlier or later in the Update order, wakes it during the pass.
+    [Theory]
+    [InlineData(true, new[] { "sleeper.Update" }, new[] { "sleeper.Update" })]
+    [InlineData(false, new string[0], new[] { "sleeper.Update" })]
+    public void An_idle_update_woken_during_the_pass_runs_when_its_turn_comes(bool wakerFirst, string[] wakeFrame, string[] nextFrame)
+    {
+        Sleeper sleeper = null!;
+        Waker waker;
+        if (wakerFirst)
+        {
+            waker = new GameObject("waker").AddComponent<Waker>();
+            sleeper = new GameObject("sleeper").AddComponent<Sleeper>();
+        }
+        else
+        {
+            sleeper = new GameObject("sleeper").AddComponent<Sleeper>();
+            waker = new GameObject("waker").AddComponent<Waker>();
+        }
+        sleeper.journal = _journal;
+        waker.sleeper = sleeper;
+        Host.Step();
+        Assert.Empty(_journal);
+        waker.wakeNow = true;
+        Host.Step();
+        Assert.Equal(wakeFrame, _journal);
+        _journal.Clear();
+        Host.Step();
+        Assert.Equal(nextFrame, _journal);
+        sleeper.Sleep();
+        _journal.Clear();
+        Host.Step();
+        Assert.Empty(_journal);
+    }
+
+    private sealed class Sleeper : Behaviour
+    {
+        public List<string>? journal;
+
+        protected internal override void Awake() => updateIdle = true;
+        protected internal override void Update() => journal?.Add("sleeper.Update");
+        public void Wake() => updateIdle = false;
+        public void Sleep() => updateIdle = true;
+    }
+
+    private sealed class Waker : Behaviour
+    {
+        public Sleeper? sleeper;
+        public bool wakeNow;
+
+        protected internal override void Update()
+        {
+            if (!wakeNow) return;
+            wakeNow = false;
+            sleeper!.Wake();
+        }
+    }
+
     [Fact]
     public void Destroy_waits_for_the_end_of_the_frame_and_destroy_immediate_does_not()
     {

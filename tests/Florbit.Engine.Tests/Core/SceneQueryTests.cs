@@ -23,6 +23,20 @@ public sealed class SceneQueryTests : EngineTestBase
     private sealed class Marker : Behaviour { }
 
     [Fact]
+    public void Destroying_a_tree_keeps_the_creation_order_of_the_objects_left()
+    {
+        var objects = new List<GameObject>();
+        for (int i = 0; i < 6; i++) objects.Add(new GameObject("o" + i));
+        objects[3].transform.SetParent(objects[1].transform);
+        foreach (var go in objects) go.AddComponent<Marker>();
+        EngineObject.DestroyImmediate(objects[1]);
+        EngineObject.DestroyImmediate(objects[4]);
+        var left = Array.ConvertAll(GameObject.FindObjectsOfType<Marker>(), m => m.gameObject.name);
+        Assert.Equal(new[] { "o0", "o2", "o5" }, left);
+        Assert.Null(GameObject.Find("o3"));
+    }
+
+    [Fact]
     public void Component_searches_cover_children_and_parents_with_inactive_on_request()
     {
         var root = new GameObject("root");

@@ -101,4 +101,34 @@ public sealed class UITweenTests : UITestBase
         Host.Step();
         Assert.Equal(new Vector2(960f * 1280f / 720f, 960f), w.size);
     }
+
+    // The stretch asks for its root every frame; a move to another root, a root switched off or a nearer root added
+    // must reach it on the next frame.
+    [Fact]
+    public void A_stretch_without_a_container_follows_the_root_it_is_under_as_that_changes()
+    {
+        var tall = new GameObject("Tall Root") { layer = Layers.UI };
+        tall.AddComponent<UIRoot>().manualHeight = 1200;
+        var w = Child("backdrop").AddComponent<UIWidget>();
+        w.gameObject.AddComponent<UIStretch>();
+        Host.Step();
+        Assert.Equal(960f, w.size.Y);
+        w.transform.SetParent(tall.transform, false);
+        Host.Step();
+        Assert.Equal(1200f, w.size.Y);
+        var panel = Child("panel", tall.transform);
+        w.transform.SetParent(panel.transform, false);
+        panel.AddComponent<UIRoot>().manualHeight = 720;
+        Host.Step();
+        Assert.Equal(720f, w.size.Y);
+        EngineObject.DestroyImmediate(panel.GetComponent<UIRoot>());
+        Host.Step();
+        Assert.Equal(1200f, w.size.Y);
+        w.transform.SetParent(null, false);
+        Host.Step();
+        Assert.Equal(960f, w.size.Y);
+        Root.enabled = false;
+        Host.Step();
+        Assert.Equal(1200f, w.size.Y);
+    }
 }
