@@ -88,9 +88,17 @@ internal static partial class Scene
             treeVersion++;
             TagIndex.Remove(member, member.tag);
         }
-        // One sweep for the whole tree keeps the order of the rest; removing member by member searched the list each time.
-        _objects.RemoveAll(_isDestroyed);
+        // Taking each destroyed object out at once searched the whole list every time; letting them gather and sweeping
+        // them out together keeps the order of the rest at a small cost per object.
+        _destroyedObjects += tree.Count;
+        if (_destroyedObjects * 4 > _objects.Count)
+        {
+            _objects.RemoveAll(_isDestroyed);
+            _destroyedObjects = 0;
+        }
     }
+
+    private static int _destroyedObjects;
 
     private static readonly Predicate<GameObject> _isDestroyed = go => go._destroyed;
 
@@ -134,6 +142,7 @@ internal static partial class Scene
         foreach (var go in _objects) go._destroyed = true;
         treeVersion++;
         _objects.Clear();
+        _destroyedObjects = 0;
         _roots.Clear();
         _destroyQueue.Clear();
         _destroyLater.Clear();

@@ -18,6 +18,8 @@ public sealed partial class Transform : Component
     [NonSerialized] private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     [NonSerialized] private Quaternion _worldRotation = Quaternion.Identity;
     [NonSerialized] private bool _worldDirty = true;
+    [NonSerialized] private Matrix4x4 _worldToLocal;
+    [NonSerialized] private bool _hasWorldToLocal;
     [NonSerialized] private int _worldVersion;
     // The UI root this transform belongs to, as last looked up, and the versions it was looked up at.
     [NonSerialized] internal UIRoot? _uiRoot;
@@ -83,8 +85,14 @@ public sealed partial class Transform : Component
     {
         get
         {
-            Matrix4x4.Invert(localToWorldMatrix, out var inverse);
-            return inverse;
+            if (_worldDirty) RecomputeWorld();
+            // Bodies under a moving parent ask for the parent's inverse every step; it changes only with the world matrix.
+            if (!_hasWorldToLocal)
+            {
+                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                _hasWorldToLocal = true;
+            }
+            return _worldToLocal;
         }
     }
 
@@ -260,5 +268,6 @@ public sealed partial class Transform : Component
             _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
         }
         _worldDirty = false;
+        _hasWorldToLocal = false;
     }
 }

@@ -95,6 +95,44 @@ public sealed class SceneQueryTests : EngineTestBase
         Assert.True(up.Y < 0);
     }
 
+    // The inverse is kept between calls: each change on the way to the root must reach it.
+    [Theory]
+    [InlineData("move")]
+    [InlineData("turn")]
+    [InlineData("scale")]
+    [InlineData("grandparent")]
+    [InlineData("reparent")]
+    public void The_world_to_local_inverse_follows_every_change_above(string change)
+    {
+        var top = new GameObject("top");
+        var parent = new GameObject("stage");
+        parent.transform.SetParent(top.transform);
+        parent.transform.position = new Vector3(500, -200, 0);
+        var other = new GameObject("other");
+        other.transform.position = new Vector3(-40, 90, 0);
+        var world = new Vector3(120, 40, 0);
+        Assert.True(VectorMath.Approximately(new Vector3(-380, 240, 0), parent.transform.InverseTransformPoint(world), 1e-3f));
+        var t = parent.transform;
+        switch (change)
+        {
+            case "move": t.position = new Vector3(100, 0, 0); break;
+            case "turn": t.eulerAngles = new Vector3(0, 0, 90); break;
+            case "scale": t.localScale = new Vector3(2, 2, 1); break;
+            case "grandparent": top.transform.position = new Vector3(-400, 200, 0); break;
+            case "reparent": t.SetParent(other.transform, worldPositionStays: false); break;
+        }
+        var expected = Vector3.Transform(world, Invert(t.localToWorldMatrix));
+        Assert.Equal(expected, t.InverseTransformPoint(world));
+        Assert.True(VectorMath.Approximately(world, t.TransformPoint(t.InverseTransformPoint(world)), 1e-3f));
+        Assert.NotEqual(new Vector3(-380, 240, 0), t.InverseTransformPoint(world));
+    }
+
+    private static Matrix4x4 Invert(Matrix4x4 m)
+    {
+        Matrix4x4.Invert(m, out var inverse);
+        return inverse;
+    }
+
     [Fact]
     public void Look_at_turns_forward_toward_the_target_and_rotate_adds_in_self_space()
     {
