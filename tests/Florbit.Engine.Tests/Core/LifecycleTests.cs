@@ -154,6 +154,63 @@ public sealed class LifecycleTests : EngineTestBase
         }
     }
 
+    // Systems take part in the phases they implement, directly, through a base class or explicitly, in their order.
+    [Fact]
+    public void Engine_systems_run_their_phases_in_frame_order_however_they_implement_them()
+    {
+        Time.fixedDeltaTime = 1f / 60f;
+        var journal = _journal;
+        var late = new ExplicitSystem(journal);
+        var early = new DerivedSystem(journal);
+        EngineLoop.AddSystem(late);
+        EngineLoop.AddSystem(early);
+        try
+        {
+            Make("b");
+            Host.Step();
+            _journal.Clear();
+            Host.Step();
+            Assert.Equal(new[]
+            {
+                "derived.EarlyUpdate", "explicit.EarlyUpdate", "b.FixedUpdate", "explicit.FixedStep", "derived.AfterFixedSteps",
+                "b.Update", "derived.Update", "b.LateUpdate", "explicit.Render",
+            }, _journal);
+        }
+        finally
+        {
+            EngineLoop.RemoveSystem(late);
+            EngineLoop.RemoveSystem(early);
+        }
+        _journal.Clear();
+        Host.Step();
+        Assert.Equal(new[] { "b.FixedUpdate", "b.Update", "b.LateUpdate" }, _journal);
+    }
+
+    private class BaseSystem : IEngineSystem
+    {
+        protected readonly List<string> journal;
+        public BaseSystem(List<string> journal) => this.journal = journal;
+        public int order => -5;
+        public void EarlyUpdate() => journal.Add("derived.EarlyUpdate");
+        public void AfterFixedSteps() => journal.Add("derived.AfterFixedSteps");
+    }
+
+    private sealed class DerivedSystem : BaseSystem, IEngineSystem
+    {
+        public DerivedSystem(List<string> journal) : base(journal) { }
+        public void Update() => journal.Add("derived.Update");
+    }
+
+    private sealed class ExplicitSystem : IEngineSystem
+    {
+        private readonly List<string> _journal;
+        public ExplicitSystem(List<string> journal) => _journal = journal;
+        int IEngineSystem.order => 5;
+        void IEngineSystem.EarlyUpdate() => _journal.Add("explicit.EarlyUpdate");
+        void IEngineSystem.FixedStep(float dt) => _journal.Add("explicit.FixedStep");
+        void IEngineSystem.Render() => _journal.Add("explicit.Render");
+    }
+
     [Fact]
     public void Destroy_waits_for_the_end_of_the_frame_and_destroy_immediate_does_not()
     {
