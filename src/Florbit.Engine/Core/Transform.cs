@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Florbit.Engine;
 
@@ -279,25 +280,25 @@ public sealed partial class Transform : Component
     /// Scale, then rotation, then translation: the same numbers, bit for bit, as
     /// <c>CreateScale(scale) * CreateFromQuaternion(rotation) * CreateTranslation(position)</c> without its two full
     /// products. Each entry of that product is one rounded product (or a copy) plus exact zeros, and adding those zeros
-    /// only turns a -0 into +0, which adding +0 does too. With an infinity or a NaN about, a zero times it spreads NaN
-    /// through the product, so those go the long way.
+    /// only turns a -0 into +0, which adding +0 does too. With an infinity or a NaN among the entries, a zero times it
+    /// spreads NaN through the product, so those go the long way.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static Matrix4x4 LocalMatrix(Vector3 scale, Quaternion rotation, Vector3 position)
     {
         var r = Matrix4x4.CreateFromQuaternion(rotation);
-        if (!IsFinite(scale) || !IsFinite(position) || !IsFinite(r))
+        var x = r.X * scale.X;
+        var y = r.Y * scale.Y;
+        var z = r.Z * scale.Z;
+        var w = new Vector4(position, 1f);
+        // A finite entry minus itself is zero; an infinite or NaN one gives NaN.
+        if ((x - x) + (y - y) + (z - z) + (w - w) != Vector4.Zero)
             return Matrix4x4.CreateScale(scale) * r * Matrix4x4.CreateTranslation(position);
-        return new Matrix4x4(
-            scale.X * r.M11 + 0f, scale.X * r.M12 + 0f, scale.X * r.M13 + 0f, 0f,
-            scale.Y * r.M21 + 0f, scale.Y * r.M22 + 0f, scale.Y * r.M23 + 0f, 0f,
-            scale.Z * r.M31 + 0f, scale.Z * r.M32 + 0f, scale.Z * r.M33 + 0f, 0f,
-            position.X + 0f, position.Y + 0f, position.Z + 0f, 1f);
+        Unsafe.SkipInit(out Matrix4x4 local);
+        local.X = x + Vector4.Zero;
+        local.Y = y + Vector4.Zero;
+        local.Z = z + Vector4.Zero;
+        local.W = w + Vector4.Zero;
+        return local;
     }
-
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-
-    private static bool IsFinite(in Matrix4x4 r) =>
-        float.IsFinite(r.M11) && float.IsFinite(r.M12) && float.IsFinite(r.M13)
-        && float.IsFinite(r.M21) && float.IsFinite(r.M22) && float.IsFinite(r.M23)
-        && float.IsFinite(r.M31) && float.IsFinite(r.M32) && float.IsFinite(r.M33);
 }

@@ -31,6 +31,8 @@ public sealed class TransformMatrixTests
         { Vector3.One, new Quaternion(float.NaN, 0f, 0f, 1f), Vector3.One },
         { Vector3.One, Quaternion.Identity, new Vector3(float.NegativeInfinity, 0f, float.NaN) },
         { new Vector3(float.MaxValue, float.Epsilon, -float.Epsilon), new Quaternion(0.5f, -0.5f, 0.5f, -0.5f), new Vector3(float.MaxValue, 0f, 0f) },
+        { new Vector3(float.MaxValue, 1f, 1f), new Quaternion(1f, 1f, 0f, 0f), Vector3.One },
+        { new Vector3(-3f, 1f, 1f), new Quaternion(1e20f, 0f, 0f, 0f), new Vector3(-0f, 5f, -0f) },
     };
 
     [Theory]
