@@ -58,7 +58,13 @@ internal static partial class Scene
 
     private static void SetInScene(GameObject go, bool inScene)
     {
-        go._inScene = inScene;
+        if (go._inScene != inScene)
+        {
+            go._inScene = inScene;
+            // The tag index holds scene objects only: templates would lengthen every search that skips them.
+            if (inScene) TagIndex.Add(go);
+            else TagIndex.Remove(go, go.tag);
+        }
         foreach (var child in go.transform._children)
             if (!child._gameObject._isTemplateRoot) SetInScene(child._gameObject, inScene);
     }

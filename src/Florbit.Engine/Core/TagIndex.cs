@@ -1,6 +1,6 @@
 namespace Florbit.Engine;
 
-/// <summary>Objects by tag, in creation order, so tag searches are cheap and stable.</summary>
+/// <summary>Scene objects by tag, in creation order, so tag searches are cheap and stable. Templates are left out.</summary>
 internal static class TagIndex
 {
     private static readonly Dictionary<string, List<GameObject>> _byTag = new();
@@ -29,7 +29,7 @@ internal static class TagIndex
 
     public static void Add(GameObject go)
     {
-        if (go.tag == GameObject.Untagged) return;
+        if (!go._inScene || go.tag == GameObject.Untagged) return;
         if (!_byTag.TryGetValue(go.tag, out var list)) _byTag[go.tag] = list = new List<GameObject>();
         int index = list.Count;
         while (index > 0 && list[index - 1].instanceId > go.instanceId) index--;

@@ -20,6 +20,25 @@ public sealed class SceneQueryTests : EngineTestBase
         Assert.Null(GameObject.FindWithTag("Magnet"));
     }
 
+    [Fact]
+    public void Tag_searches_see_scene_objects_only_as_they_move_in_and_out_of_templates()
+    {
+        var template = GameObject.CreateTemplate("Stage");
+        var inside = new GameObject("inside") { tag = "Magnet" };
+        inside.transform.SetParent(template.transform);
+        var first = new GameObject("first") { tag = "Magnet" };
+        Assert.Equal(new[] { first }, GameObject.FindGameObjectsWithTag("Magnet"));
+        var copy = EngineObject.Instantiate(template);
+        var copied = copy.transform.GetChild(0).gameObject;
+        Assert.Equal(new[] { first, copied }, GameObject.FindGameObjectsWithTag("Magnet"));
+        first.transform.SetParent(template.transform);
+        Assert.Equal(new[] { copied }, GameObject.FindGameObjectsWithTag("Magnet"));
+        inside.transform.SetParent(null);
+        first.transform.SetParent(null);
+        Assert.Equal(new[] { inside, first, copied }, GameObject.FindGameObjectsWithTag("Magnet"));
+        Assert.Same(inside, GameObject.FindWithTag("Magnet"));
+    }
+
     private sealed class Marker : Behaviour { }
 
     [Fact]
