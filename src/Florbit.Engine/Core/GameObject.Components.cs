@@ -36,9 +36,8 @@ public sealed partial class GameObject
         if (SealedType<T>.value)
         {
             // For a sealed class the exact type decides, which is quicker than the general cast on every component.
-            var type = typeof(T);
             for (int i = 0; i < list.Count; i++)
-                if (list[i].GetType() == type && !list[i]._destroyed) return Unsafe.As<T>(list[i]);
+                if (list[i].GetType() == typeof(T) && !list[i]._destroyed) return Unsafe.As<T>(list[i]);
             return null;
         }
         for (int i = 0; i < list.Count; i++)
