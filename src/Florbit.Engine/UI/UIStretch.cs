@@ -34,7 +34,9 @@ public sealed class UIStretch : Behaviour
             return;
         }
         var s = transform.localScale;
-        transform.localScale = new Vector3(horizontal ? w : s.X, vertical ? h : s.Y, s.Z);
+        var wanted = new Vector3(horizontal ? w : s.X, vertical ? h : s.Y, s.Z);
+        // Unchanged most frames; writing it again would only make everything below recompute its matrices.
+        if (wanted != s) transform.localScale = wanted;
     }
 
     private Vector2 ContainerSize()

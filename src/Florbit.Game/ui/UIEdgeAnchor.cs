@@ -22,7 +22,9 @@ public sealed class UIEdgeAnchor : Behaviour
         var size = UIRoot.For(transform)?.virtualSize ?? new Vector2(Screen.width, Screen.height);
         var p = UIPivots.ToOffset(side);
         var point = new Vector2((p.X - 0.5f) * size.X, (p.Y - 0.5f) * size.Y) + offset;
-        var z = transform.localPosition.Z;
-        transform.localPosition = new Vector3(point, z);
+        var current = transform.localPosition;
+        var wanted = new Vector3(point, current.Z);
+        // Anchors sit still almost always; writing the same place again would only make the whole bar recompute its matrices.
+        if (wanted != current) transform.localPosition = wanted;
     }
 }
