@@ -131,4 +131,25 @@ public sealed class UITweenTests : UITestBase
         Host.Step();
         Assert.Equal(1200f, w.size.Y);
     }
+
+    [Fact]
+    public void A_stretch_scales_its_object_until_a_widget_comes_and_sizes_the_widget_from_then_on()
+    {
+        var container = Child("bar container").AddComponent<UIWidget>();
+        container.SetDimensions(400f, 60f);
+        var bar = Child("bar", container.transform);
+        var stretch = bar.AddComponent<UIStretch>();
+        stretch.container = container;
+        stretch.relativeSize = new Vector2(0.5f, 1f);
+        Host.Step();
+        Assert.Equal(new Vector3(200f, 60f, 1f), bar.transform.localScale);
+        var sprite = bar.AddComponent<UISprite>();
+        bar.transform.localScale = Vector3.One;
+        Host.Step();
+        Assert.Equal(new Vector2(200f, 60f), sprite.size);
+        Assert.Equal(Vector3.One, bar.transform.localScale);
+        EngineObject.DestroyImmediate(sprite);
+        Host.Step();
+        Assert.Equal(new Vector3(200f, 60f, 1f), bar.transform.localScale);
+    }
 }
