@@ -8,6 +8,7 @@ public abstract class Behaviour : Component
     [NonSerialized] internal bool _enabledCalled;
     [NonSerialized] internal CallbackSet _callbacks;
     [NonSerialized] internal List<Coroutine>? _coroutines;
+    [NonSerialized] internal bool _updateIdle;
 
     public bool enabled
     {
@@ -20,6 +21,17 @@ public abstract class Behaviour : Component
             if (_destroyed || !_awoken) return;
             Scene.RefreshEnabled(this);
         }
+    }
+
+    /// <summary>
+    /// While true the loop passes this behaviour's Update by: for one whose Update has nothing to do until something
+    /// wakes it (a press, a play). It keeps its place in the order, so an Update woken mid-frame still runs this frame
+    /// if its turn has not come yet.
+    /// </summary>
+    protected bool updateIdle
+    {
+        get => _updateIdle;
+        set => _updateIdle = value;
     }
 
     public bool isActiveAndEnabled => _enabled && !_destroyed && _gameObject != null && _gameObject.activeInHierarchy;

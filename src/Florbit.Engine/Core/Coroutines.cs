@@ -39,6 +39,7 @@ internal static class Coroutines
     private static void Finish(Coroutine co)
     {
         co.isDone = true;
+        _finished++;
         co.ClearRoutines();
         co.Owner._coroutines?.Remove(co);
     }
@@ -53,8 +54,14 @@ internal static class Coroutines
             if (co.isDone || !IsDue(co, phase)) continue;
             Step(co);
         }
-        _running.RemoveAll(c => c.isDone);
+        // Most resumes finish nothing; the list is swept only when some routine ended since the last sweep.
+        if (_finished == 0) return;
+        _running.RemoveAll(_isDone);
+        _finished = 0;
     }
+
+    private static readonly Predicate<Coroutine> _isDone = c => c.isDone;
+    private static int _finished;
 
     private static bool IsDue(Coroutine co, Coroutine.Wait phase)
     {
@@ -133,5 +140,9 @@ internal static class Coroutines
         }
     }
 
-    public static void Clear() => _running.Clear();
+    public static void Clear()
+    {
+        _running.Clear();
+        _finished = 0;
+    }
 }

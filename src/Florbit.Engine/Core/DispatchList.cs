@@ -9,11 +9,14 @@ internal sealed class DispatchList
     private Behaviour[] _items = new Behaviour[64];
     private int _count;
     private readonly List<Behaviour> _added = new();
-    private readonly HashSet<Behaviour> _removed = new();
+    private readonly HashSet<Behaviour> _removed = new(ReferenceEqualityComparer.Instance);
 
     public int Count => _count;
 
     public Behaviour this[int index] => _items[index];
+
+    /// <summary>The backing array, valid up to <see cref="Count"/> until the next <see cref="Commit"/>.</summary>
+    internal Behaviour[] items => _items;
 
     public void Add(Behaviour b)
     {
@@ -34,7 +37,8 @@ internal sealed class DispatchList
             {
                 var item = _items[read];
                 if (_removed.Contains(item)) continue;
-                _items[write++] = item;
+                if (write != read) _items[write] = item;
+                write++;
             }
             Array.Clear(_items, write, _count - write);
             _count = write;

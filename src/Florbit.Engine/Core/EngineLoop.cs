@@ -33,6 +33,36 @@ public interface IEngineSystem
 public static class EngineLoop
 {
     private static IEngineSystem[] _systems = Array.Empty<IEngineSystem>();
+    private static SystemPhases _phases = new(Array.Empty<IEngineSystem>());
+
+    /// <summary>
+    /// The systems of each phase, in order, leaving out those that keep the phase's empty default: a call through
+    /// the interface for nothing costs more than the check. A frame keeps the set it started with.
+    /// </summary>
+    private sealed class SystemPhases
+    {
+        public readonly IEngineSystem[] fixedStep, earlyUpdate, afterFixedSteps, update, render;
+
+        public SystemPhases(IEngineSystem[] systems)
+        {
+            fixedStep = With(systems, nameof(IEngineSystem.FixedStep));
+            earlyUpdate = With(systems, nameof(IEngineSystem.EarlyUpdate));
+            afterFixedSteps = With(systems, nameof(IEngineSystem.AfterFixedSteps));
+            update = With(systems, nameof(IEngineSystem.Update));
+            render = With(systems, nameof(IEngineSystem.Render));
+        }
+
+        private static IEngineSystem[] With(IEngineSystem[] systems, string phase) =>
+            Array.FindAll(systems, s => Implements(s.GetType(), phase));
+
+        private static bool Implements(Type type, string method)
+        {
+            var map = type.GetInterfaceMap(typeof(IEngineSystem));
+            for (int i = 0; i < map.InterfaceMethods.Length; i++)
+                if (map.InterfaceMethods[i].Name == method) return map.TargetMethods[i].DeclaringType != typeof(IEngineSystem);
+            return true;
+        }
+    }
 
     public static void AddSystem(IEngineSystem system)
     {
@@ -40,6 +70,7 @@ public static class EngineLoop
         var list = new List<IEngineSystem>(_systems) { system };
         list.Sort((a, b) => a.order.CompareTo(b.order));
         _systems = list.ToArray();
+        _phases = new SystemPhases(_systems);
     }
 
     public static T? GetSystem<T>() where T : class, IEngineSystem
@@ -49,28 +80,31 @@ public static class EngineLoop
         return null;
     }
 
-    public static void RemoveSystem(IEngineSystem system) =>
+    public static void RemoveSystem(IEngineSystem system)
+    {
         _systems = Array.FindAll(_systems, s => !ReferenceEquals(s, system));
+        _phases = new SystemPhases(_systems);
+    }
 
     /// <summary>Runs one frame that lasted <paramref name="unscaledDeltaTime"/> real seconds.</summary>
     public static void RunFrame(float unscaledDeltaTime)
     {
         Time.BeginFrame(unscaledDeltaTime);
-        var systems = _systems;
+        var phases = _phases;
 
-        for (int i = 0; i < systems.Length; i++) Guard(systems[i], Phase.EarlyUpdate, 0f);
+        RunSystems(phases.earlyUpdate, Phase.EarlyUpdate, 0f);
         Scene.RunPendingStarts();
 
         int steps = Time.TakeFixedSteps();
-        for (int s = 0; s < steps; s++) RunFixedStep(systems);
-        for (int i = 0; i < systems.Length; i++) Guard(systems[i], Phase.AfterFixedSteps, 0f);
+        for (int s = 0; s < steps; s++) RunFixedStep(phases.fixedStep);
+        RunSystems(phases.afterFixedSteps, Phase.AfterFixedSteps, 0f);
 
-        RunPass(Scene.Updates, Callback.Update);
-        for (int i = 0; i < systems.Length; i++) Guard(systems[i], Phase.Update, 0f);
+        RunPass<UpdateCall>(Scene.Updates);
+        RunSystems(phases.update, Phase.Update, 0f);
         Coroutines.Resume(Coroutine.Wait.NextFrame);
-        RunPass(Scene.LateUpdates, Callback.LateUpdate);
+        RunPass<LateUpdateCall>(Scene.LateUpdates);
         GuardAudio(unscaledDeltaTime);
-        for (int i = 0; i < systems.Length; i++) Guard(systems[i], Phase.Render, 0f);
+        RunSystems(phases.render, Phase.Render, 0f);
         Coroutines.Resume(Coroutine.Wait.EndOfFrame);
         Scene.ProcessDestroyQueue();
         SceneManager.ProcessPendingLoad();
@@ -88,8 +122,8 @@ public static class EngineLoop
         Time.BeginFixedStep();
         try
         {
-            RunPass(Scene.FixedUpdates, Callback.FixedUpdate);
-            for (int i = 0; i < systems.Length; i++) Guard(systems[i], Phase.FixedStep, Time.fixedDeltaTime);
+            RunPass<FixedUpdateCall>(Scene.FixedUpdates);
+            RunSystems(systems, Phase.FixedStep, Time.fixedDeltaTime);
             Coroutines.Resume(Coroutine.Wait.FixedStep);
         }
         finally
@@ -98,19 +132,56 @@ public static class EngineLoop
         }
     }
 
-    private static void RunPass(DispatchList list, Callback callback)
+    // One pass per callback, each compiled for its own call: the loop calls the behaviour's method directly
+    // instead of going through the general switch, which matters with a hundred behaviours a frame.
+    private static void RunPass<TCall>(DispatchList list) where TCall : struct, IPassCall
     {
         list.Commit();
         int count = list.Count;
+        var items = list.items;
         for (int i = 0; i < count; i++)
         {
-            var b = list[i];
-            if (!b._started || !b._enabledCalled) continue;
-            Callbacks.Invoke(b, callback);
+            var b = items[i];
+            if (!b._started || !b._enabledCalled || default(TCall).Skips(b)) continue;
+            try { default(TCall).Call(b); }
+            catch (Exception e) { Callbacks.LogException(e, b, default(TCall).callback.ToString()); }
         }
     }
 
+    private interface IPassCall
+    {
+        Callback callback { get; }
+        bool Skips(Behaviour b);
+        void Call(Behaviour b);
+    }
+
+    private readonly struct FixedUpdateCall : IPassCall
+    {
+        public Callback callback => Callback.FixedUpdate;
+        public bool Skips(Behaviour b) => false;
+        public void Call(Behaviour b) => b.FixedUpdate();
+    }
+
+    private readonly struct UpdateCall : IPassCall
+    {
+        public Callback callback => Callback.Update;
+        public bool Skips(Behaviour b) => b._updateIdle;
+        public void Call(Behaviour b) => b.Update();
+    }
+
+    private readonly struct LateUpdateCall : IPassCall
+    {
+        public Callback callback => Callback.LateUpdate;
+        public bool Skips(Behaviour b) => false;
+        public void Call(Behaviour b) => b.LateUpdate();
+    }
+
     private enum Phase { FixedStep, EarlyUpdate, AfterFixedSteps, Update, Render }
+
+    private static void RunSystems(IEngineSystem[] systems, Phase phase, float dt)
+    {
+        for (int i = 0; i < systems.Length; i++) Guard(systems[i], phase, dt);
+    }
 
     private static void Guard(IEngineSystem system, Phase phase, float dt)
     {

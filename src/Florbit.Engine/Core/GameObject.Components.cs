@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Florbit.Engine;
 
 public sealed partial class GameObject
@@ -51,9 +53,21 @@ public sealed partial class GameObject
     public T? GetComponent<T>() where T : class
     {
         var list = _components;
+        if (SealedType<T>.value)
+        {
+            // For a sealed class the exact type decides, which is quicker than the general cast on every component.
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].GetType() == typeof(T) && !list[i]._destroyed) return Unsafe.As<T>(list[i]);
+            return null;
+        }
         for (int i = 0; i < list.Count; i++)
             if (list[i] is T match && !list[i]._destroyed) return match;
         return null;
+    }
+
+    private static class SealedType<T>
+    {
+        public static readonly bool value = typeof(T).IsSealed && !typeof(T).IsInterface;
     }
 
     public Component? GetComponent(Type type)

@@ -87,9 +87,20 @@ internal static partial class Scene
             member._destroyed = true;
             treeVersion++;
             TagIndex.Remove(member, member.tag);
-            _objects.Remove(member);
+        }
+        // Taking each destroyed object out at once searched the whole list every time; letting them gather and sweeping
+        // them out together keeps the order of the rest at a small cost per object.
+        _destroyedObjects += tree.Count;
+        if (_destroyedObjects * 4 > _objects.Count)
+        {
+            _objects.RemoveAll(_isDestroyed);
+            _destroyedObjects = 0;
         }
     }
+
+    private static int _destroyedObjects;
+
+    private static readonly Predicate<GameObject> _isDestroyed = go => go._destroyed;
 
     public static void DestroyComponent(Component c)
     {
@@ -131,6 +142,7 @@ internal static partial class Scene
         foreach (var go in _objects) go._destroyed = true;
         treeVersion++;
         _objects.Clear();
+        _destroyedObjects = 0;
         _roots.Clear();
         _destroyQueue.Clear();
         _destroyLater.Clear();

@@ -6,6 +6,7 @@ namespace Florbit.Engine;
 /// </summary>
 internal static partial class Scene
 {
+    // Every object in creation order. Destroyed ones leave it in batches (see DestroyTree), so searches skip them.
     private static readonly List<GameObject> _objects = new();
     private static readonly List<GameObject> _roots = new();
 
@@ -17,7 +18,6 @@ internal static partial class Scene
     internal static readonly List<Behaviour> PendingStarts = new();
 
     public static IReadOnlyList<GameObject> Roots => _roots;
-    public static IReadOnlyList<GameObject> AllObjects => _objects;
 
     public static void Register(GameObject go)
     {
@@ -58,7 +58,13 @@ internal static partial class Scene
 
     private static void SetInScene(GameObject go, bool inScene)
     {
-        go._inScene = inScene;
+        if (go._inScene != inScene)
+        {
+            go._inScene = inScene;
+            // The tag index holds scene objects only: templates would lengthen every search that skips them.
+            if (inScene) TagIndex.Add(go);
+            else TagIndex.Remove(go, go.tag);
+        }
         foreach (var child in go.transform._children)
             if (!child._gameObject._isTemplateRoot) SetInScene(child._gameObject, inScene);
     }
@@ -194,7 +200,7 @@ internal static partial class Scene
     public static GameObject? FindByName(string name)
     {
         foreach (var go in _objects)
-            if (go._inScene && go._activeInHierarchy && go.name == name) return go;
+            if (go._inScene && go._activeInHierarchy && !go._destroyed && go.name == name) return go;
         return null;
     }
 
@@ -202,7 +208,7 @@ internal static partial class Scene
     {
         foreach (var go in _objects)
         {
-            if (!go._inScene || (!includeInactive && !go._activeInHierarchy)) continue;
+            if (!go._inScene || go._destroyed || (!includeInactive && !go._activeInHierarchy)) continue;
             var found = go.GetComponent<T>();
             if (found != null && (includeInactive || found is not Behaviour { enabled: false })) return found;
         }
@@ -214,7 +220,7 @@ internal static partial class Scene
         var result = new List<T>();
         foreach (var go in _objects)
         {
-            if (!go._inScene || (!includeInactive && !go._activeInHierarchy)) continue;
+            if (!go._inScene || go._destroyed || (!includeInactive && !go._activeInHierarchy)) continue;
             foreach (var c in go._components)
                 if (c is T match && !c._destroyed && (includeInactive || c is not Behaviour { enabled: false })) result.Add(match);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Florbit.Engine;
 
@@ -18,7 +19,12 @@ public sealed partial class Transform : Component
     [NonSerialized] private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     [NonSerialized] private Quaternion _worldRotation = Quaternion.Identity;
     [NonSerialized] private bool _worldDirty = true;
+    [NonSerialized] private Matrix4x4 _worldToLocal;
+    [NonSerialized] private bool _hasWorldToLocal;
     [NonSerialized] private int _worldVersion;
+    // The UI root this transform belongs to, as last looked up, and the versions it was looked up at.
+    [NonSerialized] internal UIRoot? _uiRoot;
+    [NonSerialized] internal long _uiRootKey = long.MinValue;
 
     /// <summary>Grows every time the world pose of this transform may have changed.</summary>
     public int worldVersion => _worldVersion;
@@ -80,14 +86,24 @@ public sealed partial class Transform : Component
     {
         get
         {
-            Matrix4x4.Invert(localToWorldMatrix, out var inverse);
-            return inverse;
+            if (_worldDirty) RecomputeWorld();
+            // Bodies under a moving parent ask for the parent's inverse every step; it changes only with the world matrix.
+            if (!_hasWorldToLocal)
+            {
+                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                _hasWorldToLocal = true;
+            }
+            return _worldToLocal;
         }
     }
 
     public Vector3 position
     {
-        get => localToWorldMatrix.Translation;
+        get
+        {
+            if (_worldDirty) RecomputeWorld();
+            return _localToWorld.Translation;
+        }
         set => localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
@@ -245,7 +261,7 @@ public sealed partial class Transform : Component
 
     private void RecomputeWorld()
     {
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        var local = LocalMatrix(_localScale, _localRotation, _localPosition);
         if (_parent == null)
         {
             _localToWorld = local;
@@ -257,5 +273,32 @@ public sealed partial class Transform : Component
             _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
         }
         _worldDirty = false;
+        _hasWorldToLocal = false;
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation: the same numbers, bit for bit, as
+    /// <c>CreateScale(scale) * CreateFromQuaternion(rotation) * CreateTranslation(position)</c> without its two full
+    /// products. Each entry of that product is one rounded product (or a copy) plus exact zeros, and adding those zeros
+    /// only turns a -0 into +0, which adding +0 does too. With an infinity or a NaN among the entries, a zero times it
+    /// spreads NaN through the product, so those go the long way.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Matrix4x4 LocalMatrix(Vector3 scale, Quaternion rotation, Vector3 position)
+    {
+        var r = Matrix4x4.CreateFromQuaternion(rotation);
+        var x = r.X * scale.X;
+        var y = r.Y * scale.Y;
+        var z = r.Z * scale.Z;
+        var w = new Vector4(position, 1f);
+        // A finite entry minus itself is zero; an infinite or NaN one gives NaN.
+        if ((x - x) + (y - y) + (z - z) + (w - w) != Vector4.Zero)
+            return Matrix4x4.CreateScale(scale) * r * Matrix4x4.CreateTranslation(position);
+        Unsafe.SkipInit(out Matrix4x4 local);
+        local.X = x + Vector4.Zero;
+        local.Y = y + Vector4.Zero;
+        local.Z = z + Vector4.Zero;
+        local.W = w + Vector4.Zero;
+        return local;
     }
 }

@@ -54,6 +54,9 @@ public sealed class UIButton : Behaviour, IUIPressHandler, IUIDragHandler, IUICl
 
     public void OnClick() => onClick?.Invoke();
 
+    // Most buttons sit unpressed on screens that are not even shown: their Update has nothing to do until a press.
+    protected internal override void Awake() => updateIdle = !_shownPressed;
+
     // A press dropped because input was switched off never sends a release; undo the look here.
     protected internal override void Update()
     {
@@ -78,6 +81,7 @@ public sealed class UIButton : Behaviour, IUIPressHandler, IUIDragHandler, IUICl
             _restTint = widget?.color ?? Color.white;
         }
         _shownPressed = pressed;
+        updateIdle = !pressed;
         if (scaleOnPress)
         {
             var scale = pressed ? _restScale * pressedScale : _restScale;

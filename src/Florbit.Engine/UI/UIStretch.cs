@@ -28,13 +28,29 @@ public sealed class UIStretch : Behaviour
         float h = size.Y * relativeSize.Y - borderPadding.Y;
         bool horizontal = style is Style.Horizontal or Style.Both;
         bool vertical = style is Style.Vertical or Style.Both;
-        if (GetComponent<UIWidget>() is { } widget)
+        if (Widget() is { } widget)
         {
             widget.SetDimensions(horizontal ? w : widget.width, vertical ? h : widget.height);
             return;
         }
         var s = transform.localScale;
-        transform.localScale = new Vector3(horizontal ? w : s.X, vertical ? h : s.Y, s.Z);
+        var wanted = new Vector3(horizontal ? w : s.X, vertical ? h : s.Y, s.Z);
+        // Unchanged most frames; writing it again would only make everything below recompute its matrices.
+        if (wanted != s) transform.localScale = wanted;
+    }
+
+    [NonSerialized] private UIWidget? _widget;
+    [NonSerialized] private int _widgetTreeVersion = -1;
+
+    // Looked up again only after components came or went somewhere in the scene.
+    private UIWidget? Widget()
+    {
+        if (_widgetTreeVersion != Scene.treeVersion)
+        {
+            _widget = GetComponent<UIWidget>();
+            _widgetTreeVersion = Scene.treeVersion;
+        }
+        return _widget;
     }
 
     private Vector2 ContainerSize()

@@ -24,6 +24,7 @@ public sealed class LockedLevelFeedback : Behaviour
 
     protected override void Awake()
     {
+        updateIdle = !isPlaying;
         if (label != null) label.SetActive(false);
     }
 
@@ -31,6 +32,7 @@ public sealed class LockedLevelFeedback : Behaviour
     {
         if (face != null && !isPlaying) _rest = face.localPosition;
         _startedAt = Time.unscaledTime;
+        updateIdle = false;
         if (label != null) label.SetActive(true);
         AudioHelper.Play(SoundAssets.Locked);
     }
@@ -46,6 +48,7 @@ public sealed class LockedLevelFeedback : Behaviour
         }
         if (t < LabelSeconds) return;
         _startedAt = -1f;
+        updateIdle = true;
         if (face != null) face.localPosition = _rest;
         if (label != null) label.SetActive(false);
     }

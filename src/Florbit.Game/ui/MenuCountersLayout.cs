@@ -31,7 +31,7 @@ public sealed class MenuCountersLayout : Behaviour
         float sw = starsWidth, dw = deathsWidth;
         if (size.X >= narrowWidth)
         {
-            transform.localPosition = Vector3.Zero;
+            Place(transform, 0f, 0f);
             Place(stars, sw * 0.5f, -counterHeight * 0.5f);
             Place(deaths, dw * 0.5f, -counterHeight * 1.5f - gap);
             return;
@@ -39,7 +39,7 @@ public sealed class MenuCountersLayout : Behaviour
         // The corner sits at the top left; the row goes to the bottom centre of the window.
         var corner = transform.parent?.localPosition ?? Vector3.Zero;
         var bottomCentre = new Vector3(0f, -size.Y * 0.5f + bottomMargin + counterHeight * 0.5f, 0f);
-        transform.localPosition = bottomCentre - corner;
+        MoveTo(transform, bottomCentre - corner);
         // Before the first death only the stars show; they take the middle alone.
         if (Rendering.IsHidden(deaths))
         {
@@ -51,5 +51,11 @@ public sealed class MenuCountersLayout : Behaviour
         Place(deaths, total * 0.5f - dw * 0.5f, 0f);
     }
 
-    private static void Place(Transform counter, float x, float y) => counter.localPosition = new Vector3(x, y, 0f);
+    private static void Place(Transform counter, float x, float y) => MoveTo(counter, new Vector3(x, y, 0f));
+
+    // The layout holds still almost every frame; writing the same place again would only make the counters recompute their matrices.
+    private static void MoveTo(Transform t, Vector3 position)
+    {
+        if (t.localPosition != position) t.localPosition = position;
+    }
 }

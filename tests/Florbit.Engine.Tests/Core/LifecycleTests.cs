@@ -97,6 +97,120 @@ public sealed class LifecycleTests : EngineTestBase
         }
     }
 
+    // A sleeper whose Update is idle until a waker, earlier or later in the Update order, wakes it during the pass.
+    [Theory]
+    [InlineData(true, new[] { "sleeper.Update" }, new[] { "sleeper.Update" })]
+    [InlineData(false, new string[0], new[] { "sleeper.Update" })]
+    public void An_idle_update_woken_during_the_pass_runs_when_its_turn_comes(bool wakerFirst, string[] wakeFrame, string[] nextFrame)
+    {
+        Sleeper sleeper = null!;
+        Waker waker;
+        if (wakerFirst)
+        {
+            waker = new GameObject("waker").AddComponent<Waker>();
+            sleeper = new GameObject("sleeper").AddComponent<Sleeper>();
+        }
+        else
+        {
+            sleeper = new GameObject("sleeper").AddComponent<Sleeper>();
+            waker = new GameObject("waker").AddComponent<Waker>();
+        }
+        sleeper.journal = _journal;
+        waker.sleeper = sleeper;
+        Host.Step();
+        Assert.Empty(_journal);
+        waker.wakeNow = true;
+        Host.Step();
+        Assert.Equal(wakeFrame, _journal);
+        _journal.Clear();
+        Host.Step();
+        Assert.Equal(nextFrame, _journal);
+        sleeper.Sleep();
+        _journal.Clear();
+        Host.Step();
+        Assert.Empty(_journal);
+    }
+
+    private sealed class Sleeper : Behaviour
+    {
+        public List<string>? journal;
+
+        protected internal override void Awake() => updateIdle = true;
+        protected internal override void Update() => journal?.Add("sleeper.Update");
+        public void Wake() => updateIdle = false;
+        public void Sleep() => updateIdle = true;
+    }
+
+    private sealed class Waker : Behaviour
+    {
+        public Sleeper? sleeper;
+        public bool wakeNow;
+
+        protected internal override void Update()
+        {
+            if (!wakeNow) return;
+            wakeNow = false;
+            sleeper!.Wake();
+        }
+    }
+
+    // Systems take part in the phases they implement, directly, through a base class or explicitly, in their order.
+    [Fact]
+    public void Engine_systems_run_their_phases_in_frame_order_however_they_implement_them()
+    {
+        Time.fixedDeltaTime = 1f / 60f;
+        var journal = _journal;
+        var late = new ExplicitSystem(journal);
+        var early = new DerivedSystem(journal);
+        EngineLoop.AddSystem(late);
+        EngineLoop.AddSystem(early);
+        try
+        {
+            Make("b");
+            Host.Step();
+            _journal.Clear();
+            Host.Step();
+            Assert.Equal(new[]
+            {
+                "derived.EarlyUpdate", "explicit.EarlyUpdate", "b.FixedUpdate", "explicit.FixedStep", "derived.AfterFixedSteps",
+                "b.Update", "derived.Update", "b.LateUpdate", "explicit.Render",
+            }, _journal);
+        }
+        finally
+        {
+            EngineLoop.RemoveSystem(late);
+            EngineLoop.RemoveSystem(early);
+        }
+        _journal.Clear();
+        Host.Step();
+        Assert.Equal(new[] { "b.FixedUpdate", "b.Update", "b.LateUpdate" }, _journal);
+    }
+
+    private class BaseSystem : IEngineSystem
+    {
+        protected readonly List<string> journal;
+        public BaseSystem(List<string> journal) => this.journal = journal;
+        public int order => -5;
+        public void EarlyUpdate() => journal.Add("derived.EarlyUpdate");
+        public void AfterFixedSteps() => journal.Add("derived.AfterFixedSteps");
+    }
+
+    private sealed class DerivedSystem : BaseSystem, IEngineSystem
+    {
+        public DerivedSystem(List<string> journal) : base(journal) { }
+        public void Update() => journal.Add("derived.Update");
+    }
+
+    private sealed class ExplicitSystem : IEngineSystem
+    {
+        private readonly List<string> _journal;
+        public ExplicitSystem(List<string> journal) => _journal = journal;
+        int IEngineSystem.order => 5;
+        void IEngineSystem.EarlyUpdate() => _journal.Add("explicit.EarlyUpdate");
+        void IEngineSystem.FixedStep(float dt) => _journal.Add("explicit.FixedStep");
+        void IEngineSystem.Render() => _journal.Add("explicit.Render");
+    }
+
     [Fact]
     public void Destroy_waits_for_the_end_of_the_frame_and_destroy_immediate_does_not()
     {

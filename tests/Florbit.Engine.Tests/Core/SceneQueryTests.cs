@@ -20,7 +20,40 @@ public sealed class SceneQueryTests : EngineTestBase
         Assert.Null(GameObject.FindWithTag("Magnet"));
     }
 
+    [Fact]
+    public void Tag_searches_see_scene_objects_only_as_they_move_in_and_out_of_templates()
+    {
+        var template = GameObject.CreateTemplate("Stage");
+        var inside = new GameObject("inside") { tag = "Magnet" };
+        inside.transform.SetParent(template.transform);
+        var first = new GameObject("first") { tag = "Magnet" };
+        Assert.Equal(new[] { first }, GameObject.FindGameObjectsWithTag("Magnet"));
+        var copy = EngineObject.Instantiate(template);
+        var copied = copy.transform.GetChild(0).gameObject;
+        Assert.Equal(new[] { first, copied }, GameObject.FindGameObjectsWithTag("Magnet"));
+        first.transform.SetParent(template.transform);
+        Assert.Equal(new[] { copied }, GameObject.FindGameObjectsWithTag("Magnet"));
+        inside.transform.SetParent(null);
+        first.transform.SetParent(null);
+        Assert.Equal(new[] { inside, first, copied }, GameObject.FindGameObjectsWithTag("Magnet"));
+        Assert.Same(inside, GameObject.FindWithTag("Magnet"));
+    }
+
     private sealed class Marker : Behaviour { }
+
+    [Fact]
+    public void Destroying_a_tree_keeps_the_creation_order_of_the_objects_left()
+    {
+        var objects = new List<GameObject>();
+        for (int i = 0; i < 6; i++) objects.Add(new GameObject("o" + i));
+        objects[3].transform.SetParent(objects[1].transform);
+        foreach (var go in objects) go.AddComponent<Marker>();
+        EngineObject.DestroyImmediate(objects[1]);
+        EngineObject.DestroyImmediate(objects[4]);
+        var left = Array.ConvertAll(GameObject.FindObjectsOfType<Marker>(), m => m.gameObject.name);
+        Assert.Equal(new[] { "o0", "o2", "o5" }, left);
+        Assert.Null(GameObject.Find("o3"));
+    }
 
     [Fact]
     public void Component_searches_cover_children_and_parents_with_inactive_on_request()
@@ -79,6 +112,44 @@ public sealed class SceneQueryTests : EngineTestBase
         // Turned 180 degrees about x, the stage's +y points down before the z turn is applied.
         var up = parent.transform.TransformDirection(Vector3.UnitY);
         Assert.True(up.Y < 0);
+    }
+
+    // The inverse is kept between calls: each change on the way to the root must reach it.
+    [Theory]
+    [InlineData("move")]
+    [InlineData("turn")]
+    [InlineData("scale")]
+    [InlineData("grandparent")]
+    [InlineData("reparent")]
+    public void The_world_to_local_inverse_follows_every_change_above(string change)
+    {
+        var top = new GameObject("top");
+        var parent = new GameObject("stage");
+        parent.transform.SetParent(top.transform);
+        parent.transform.position = new Vector3(500, -200, 0);
+        var other = new GameObject("other");
+        other.transform.position = new Vector3(-40, 90, 0);
+        var world = new Vector3(120, 40, 0);
+        Assert.True(VectorMath.Approximately(new Vector3(-380, 240, 0), parent.transform.InverseTransformPoint(world), 1e-3f));
+        var t = parent.transform;
+        switch (change)
+        {
+            case "move": t.position = new Vector3(100, 0, 0); break;
+            case "turn": t.eulerAngles = new Vector3(0, 0, 90); break;
+            case "scale": t.localScale = new Vector3(2, 2, 1); break;
+            case "grandparent": top.transform.position = new Vector3(-400, 200, 0); break;
+            case "reparent": t.SetParent(other.transform, worldPositionStays: false); break;
+        }
+        var expected = Vector3.Transform(world, Invert(t.localToWorldMatrix));
+        Assert.Equal(expected, t.InverseTransformPoint(world));
+        Assert.True(VectorMath.Approximately(world, t.TransformPoint(t.InverseTransformPoint(world)), 1e-3f));
+        Assert.NotEqual(new Vector3(-380, 240, 0), t.InverseTransformPoint(world));
+    }
+
+    private static Matrix4x4 Invert(Matrix4x4 m)
+    {
+        Matrix4x4.Invert(m, out var inverse);
+        return inverse;
     }
 
     [Fact]

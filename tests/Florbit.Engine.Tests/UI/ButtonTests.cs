@@ -56,6 +56,27 @@ public sealed class ButtonTests : UITestBase
     }
 
     [Fact]
+    public void A_button_pressed_again_after_a_dropped_press_still_shows_and_undoes_the_press()
+    {
+        var button = Button(out var sprite);
+        for (int round = 0; round < 2; round++)
+        {
+            UiCamera.enabled = true;
+            Held = false;
+            Host.Run(2);
+            PressAt(0f, 0f);
+            Host.Run(10);
+            Assert.True(button.isPressed);
+            Assert.Equal(button.pressedScale, button.transform.localScale);
+            UiCamera.enabled = false;
+            Host.Run(10);
+            Assert.False(button.isPressed);
+            Assert.Equal(Vector3.One, button.transform.localScale);
+            Assert.Equal(1f, sprite.color.r);
+        }
+    }
+
+    [Fact]
     public void A_switched_off_button_hears_nothing()
     {
         var button = Button(out _);

@@ -101,4 +101,55 @@ public sealed class UITweenTests : UITestBase
         Host.Step();
         Assert.Equal(new Vector2(960f * 1280f / 720f, 960f), w.size);
     }
+
+    // The stretch asks for its root every frame; a move to another root, a root switched off or a nearer root added
+    // must reach it on the next frame.
+    [Fact]
+    public void A_stretch_without_a_container_follows_the_root_it_is_under_as_that_changes()
+    {
+        var tall = new GameObject("Tall Root") { layer = Layers.UI };
+        tall.AddComponent<UIRoot>().manualHeight = 1200;
+        var w = Child("backdrop").AddComponent<UIWidget>();
+        w.gameObject.AddComponent<UIStretch>();
+        Host.Step();
+        Assert.Equal(960f, w.size.Y);
+        w.transform.SetParent(tall.transform, false);
+        Host.Step();
+        Assert.Equal(1200f, w.size.Y);
+        var panel = Child("panel", tall.transform);
+        w.transform.SetParent(panel.transform, false);
+        panel.AddComponent<UIRoot>().manualHeight = 720;
+        Host.Step();
+        Assert.Equal(720f, w.size.Y);
+        EngineObject.DestroyImmediate(panel.GetComponent<UIRoot>());
+        Host.Step();
+        Assert.Equal(1200f, w.size.Y);
+        w.transform.SetParent(null, false);
+        Host.Step();
+        Assert.Equal(960f, w.size.Y);
+        Root.enabled = false;
+        Host.Step();
+        Assert.Equal(1200f, w.size.Y);
+    }
+
+    [Fact]
+    public void A_stretch_scales_its_object_until_a_widget_comes_and_sizes_the_widget_from_then_on()
+    {
+        var container = Child("bar container").AddComponent<UIWidget>();
+        container.SetDimensions(400f, 60f);
+        var bar = Child("bar", container.transform);
+        var stretch = bar.AddComponent<UIStretch>();
+        stretch.container = container;
+        stretch.relativeSize = new Vector2(0.5f, 1f);
+        Host.Step();
+        Assert.Equal(new Vector3(200f, 60f, 1f), bar.transform.localScale);
+        var sprite = bar.AddComponent<UISprite>();
+        bar.transform.localScale = Vector3.One;
+        Host.Step();
+        Assert.Equal(new Vector2(200f, 60f), sprite.size);
+        Assert.Equal(Vector3.One, bar.transform.localScale);
+        EngineObject.DestroyImmediate(sprite);
+        Host.Step();
+        Assert.Equal(new Vector3(200f, 60f, 1f), bar.transform.localScale);
+    }
 }

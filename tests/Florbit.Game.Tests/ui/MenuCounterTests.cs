@@ -82,4 +82,37 @@ public sealed class MenuCounterTests : HudFixture
             Assert.Equal(size.Y * 0.5f - 40f, stars.Y + 34f, 1);
         }
     }
+
+    // The anchor and the layout leave still places alone; a turn of the window must still move everything.
+    [Theory]
+    [InlineData(1280, 720, 720, 1280)]
+    [InlineData(720, 1280, 1280, 720)]
+    [InlineData(1280, 720, 1600, 720)]
+    public void TheCornerAndTheCountersFollowTheWindowWhenItTurnsOrGrows(int width, int height, int newWidth, int newHeight)
+    {
+        var (turned, turnedLayout) = Corner(width, height);
+        Screen.SetSize(newWidth, newHeight);
+        Host.Step();
+        Host.Step();
+        var (fresh, freshLayout) = Corner(newWidth, newHeight);
+
+        Assert.Equal(fresh.position, turned.position);
+        Assert.Equal(freshLayout.stars!.position, turnedLayout.stars!.position);
+        Assert.Equal(freshLayout.deaths!.position, turnedLayout.deaths!.position);
+    }
+
+    private (Transform corner, MenuCountersLayout layout) Corner(int width, int height)
+    {
+        Screen.SetSize(width, height);
+        var corner = UIFactory.AddChild(Root.transform, "Corner");
+        var anchor = corner.AddComponent<UIEdgeAnchor>();
+        anchor.side = UIPivot.TopLeft;
+        anchor.offset = new System.Numerics.Vector2(40f, -40f);
+        var layout = HudTemplates.AddMenuCounters(corner.transform);
+        Game.deathCount = 3;
+        foreach (var counter in corner.GetComponentsInChildren<DeathCountUI>()) counter.Refresh();
+        Host.Step();
+        Host.Step();
+        return (corner.transform, layout);
+    }
 }
