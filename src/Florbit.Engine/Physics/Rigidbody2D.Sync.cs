@@ -116,8 +116,6 @@ public sealed partial class Rigidbody2D
     internal void ApplyPose(AVector2 position, float angle)
     {
         var t = _transform;
-        bool wasQueued = t._queuedAsChanged;
-        int queuedFrom = Transform.watchedChanges.Count;
         ulong placed = CollidersPlacedNow();
         var units = ToUnits(position);
         t.position = new Vector3(units.X, units.Y, _baseZ);
@@ -128,7 +126,7 @@ public sealed partial class Rigidbody2D
         _frame = new RigidFrame(units, angle);
         _syncedVersion = t.worldVersion;
         AcceptWrittenVersions(placed);
-        if (!wasQueued) ForgetOwnWrite(t, queuedFrom);
+        ForgetOwnWrite(t);
     }
 
     /// <summary>Which of the first 64 colliders sit where their transforms are now (bit i for collider i).</summary>
@@ -158,15 +156,16 @@ public sealed partial class Rigidbody2D
     [NonSerialized] internal bool _soleFollower;
 
     /// <summary>
-    /// The transform was not waiting to be followed before this body wrote it, and the body and its colliders have
-    /// taken up the new version: take it back off the list of moved transforms, so the next step does not look it
-    /// over for nothing. Watched children the write moved stay on the list.
+    /// The body and its colliders have taken up the transform's new version and nothing else follows it: take it
+    /// off the list of moved transforms, so the next step does not look it over for nothing. A move made before the
+    /// write was written over by it either way. Watched children the write moved stay on the list.
     /// </summary>
-    private void ForgetOwnWrite(Transform t, int queuedFrom)
+    private void ForgetOwnWrite(Transform t)
     {
         if (!_soleFollower || !t._queuedAsChanged || PhysicsWorld.Current is not { attachmentsSettled: true }) return;
         var moved = Transform.watchedChanges;
-        for (int i = queuedFrom; i < moved.Count; i++)
+        // Most often the write itself put it on the list, near the end.
+        for (int i = moved.Count - 1; i >= 0; i--)
         {
             if (!ReferenceEquals(moved[i], t)) continue;
             moved.RemoveAt(i);
@@ -213,15 +212,13 @@ public sealed partial class Rigidbody2D
         if (!_syncedBeforeWrites || _bodyType != RigidbodyType2D.Dynamic || _body == null) return false;
         var t = transform;
         if (t.worldVersion == _syncedVersion) return false;
-        bool wasQueued = t._queuedAsChanged;
-        int queuedFrom = Transform.watchedChanges.Count;
         ulong placed = CollidersPlacedNow();
         var units = ToUnits(_writtenPosition);
         t.position = new Vector3(units.X, units.Y, _baseZ);
         t.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _writtenAngle - _baseAngle) * _baseRotation;
         _syncedVersion = t.worldVersion;
         AcceptWrittenVersions(placed);
-        if (!wasQueued) ForgetOwnWrite(t, queuedFrom);
+        ForgetOwnWrite(t);
         return true;
     }
 
