@@ -165,6 +165,9 @@ internal sealed partial class PhysicsWorld : IEngineSystem
 
     public void MarkJointsDirty() => _jointsDirty = true;
 
+    /// <summary>No body, collider or parent has changed since attachments (and the bodies' sole-follower marks) were last settled.</summary>
+    internal bool attachmentsSettled => !_attachmentsDirty && Transform.hierarchyVersion == _seenHierarchyVersion;
+
     /// <summary>Gives every collider to the body it belongs to now (after bodies, colliders or parents changed).</summary>
     public void EnsureAttachments()
     {
@@ -178,7 +181,23 @@ internal sealed partial class PhysicsWorld : IEngineSystem
             if (!c._attached || !ReferenceEquals(rb, c._attachedBody)) c.AttachTo(rb, _world);
         }
         for (int i = 0; i < _bodies.Count; i++)
+        {
             if (_bodies[i]._massDirty) _bodies[i].RecomputeMass();
+            _bodies[i]._soleFollower = FollowsAlone(_bodies[i]);
+        }
+    }
+
+    // Whether the body is all that follows its transform: no other body on its object, no collider there placed by itself.
+    private static bool FollowsAlone(Rigidbody2D rb)
+    {
+        var t = rb._transform;
+        var components = t._gameObject._components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Rigidbody2D other && !ReferenceEquals(other, rb)) return false;
+            if (components[i] is Collider2D { _followsOwnTransform: true } c && ReferenceEquals(c._transform, t)) return false;
+        }
+        return true;
     }
 
     private static Rigidbody2D? FindBody(Collider2D c)

@@ -116,6 +116,7 @@ public sealed partial class Rigidbody2D
     internal void ApplyPose(AVector2 position, float angle)
     {
         var t = _transform;
+        ulong placed = CollidersPlacedNow();
         var units = ToUnits(position);
         t.position = new Vector3(units.X, units.Y, _baseZ);
         if (angle != _writtenAngle)
@@ -124,7 +125,53 @@ public sealed partial class Rigidbody2D
         _writtenAngle = angle;
         _frame = new RigidFrame(units, angle);
         _syncedVersion = t.worldVersion;
-        for (int i = 0; i < _colliders.Count; i++) _colliders[i].AcceptTransformVersion();
+        AcceptWrittenVersions(placed);
+        ForgetOwnWrite(t);
+    }
+
+    /// <summary>Which of the first 64 colliders sit where their transforms are now (bit i for collider i).</summary>
+    private ulong CollidersPlacedNow()
+    {
+        ulong placed = 0;
+        int count = Math.Min(_colliders.Count, 64);
+        for (int i = 0; i < count; i++)
+            if (_colliders[i]._placementVersion == _colliders[i]._transform.worldVersion) placed |= 1UL << i;
+        return placed;
+    }
+
+    /// <summary>
+    /// After the body wrote its pose: its colliders moved with it, so they take up their transforms' new versions;
+    /// but one whose transform something else moved since it was placed (a child object shifted by code between
+    /// steps) keeps that move to follow. A collider past the 64th is left to follow, which places it where it is.
+    /// </summary>
+    private void AcceptWrittenVersions(ulong placed)
+    {
+        int count = Math.Min(_colliders.Count, 64);
+        for (int i = 0; i < count; i++)
+            if ((placed & (1UL << i)) != 0) _colliders[i].AcceptTransformVersion();
+    }
+
+    // Set when attachments settle: nothing but this body follows its transform (no second body, no collider placed
+    // by it on its own), so once the body has written the transform and taken up the version, no one has to look.
+    [NonSerialized] internal bool _soleFollower;
+
+    /// <summary>
+    /// The body and its colliders have taken up the transform's new version and nothing else follows it: take it
+    /// off the list of moved transforms, so the next step does not look it over for nothing. A move made before the
+    /// write was written over by it either way. Watched children the write moved stay on the list.
+    /// </summary>
+    private void ForgetOwnWrite(Transform t)
+    {
+        if (!_soleFollower || !t._queuedAsChanged || PhysicsWorld.Current is not { attachmentsSettled: true }) return;
+        var moved = Transform.watchedChanges;
+        // Most often the write itself put it on the list, near the end.
+        for (int i = moved.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(moved[i], t)) continue;
+            moved.RemoveAt(i);
+            t._queuedAsChanged = false;
+            return;
+        }
     }
 
     /// <summary>
@@ -165,11 +212,13 @@ public sealed partial class Rigidbody2D
         if (!_syncedBeforeWrites || _bodyType != RigidbodyType2D.Dynamic || _body == null) return false;
         var t = transform;
         if (t.worldVersion == _syncedVersion) return false;
+        ulong placed = CollidersPlacedNow();
         var units = ToUnits(_writtenPosition);
         t.position = new Vector3(units.X, units.Y, _baseZ);
         t.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _writtenAngle - _baseAngle) * _baseRotation;
         _syncedVersion = t.worldVersion;
-        for (int i = 0; i < _colliders.Count; i++) _colliders[i].AcceptTransformVersion();
+        AcceptWrittenVersions(placed);
+        ForgetOwnWrite(t);
         return true;
     }
 

@@ -3,6 +3,7 @@ using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
+using nkast.Aether.Physics2D.Dynamics.Joints;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Florbit.Engine.Tests;
@@ -232,5 +233,50 @@ public class PhysicsLibraryPatchTests
         body.Add(reset);
         Assert.Equal(1, reset.ProxyCount);
         Assert.Throws<InvalidOperationException>(() => reset.ResetForReuse());
+    }
+    // The angles a body is placed at in turn: repeats, returns to an older one, both zeros, a tiny and a huge one.
+    public static TheoryData<float[]> AngleRuns => new()
+    {
+        new[] { 0.5f, 0.5f, -1.25f, 0.5f, 0.5f },
+        new[] { 0f, -0f, 0f, 3.1f, -0f },
+        new[] { 1e-30f, 2.2f, 1e-30f, 7e5f, 2.2f, 7e5f },
+        new[] { 1f, 2f, 3f, 1f, 2f, 3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(AngleRuns))]
+    public void A_body_placed_at_an_angle_turns_by_exactly_that_angles_rotation_whatever_it_was_placed_at_before(float[] angles)
+    {
+        var world = new World(AetherVector2.Zero);
+        var body = world.CreateBody(AetherVector2.Zero, 0f, BodyType.Dynamic);
+        body.CreateRectangle(0.4f, 0.2f, 1f, new AetherVector2(0.1f, 0.05f));
+        foreach (float angle in angles)
+        {
+            body.SetTransform(new AetherVector2(1f, 2f), angle);
+            var expected = Complex.FromAngle(angle);
+            var q = body.GetTransform().q;
+            Assert.Equal((BitConverter.SingleToInt32Bits(expected.R), BitConverter.SingleToInt32Bits(expected.i)),
+                (BitConverter.SingleToInt32Bits(q.R), BitConverter.SingleToInt32Bits(q.i)));
+        }
+    }
+
+    [Theory]
+    [InlineData(float.MaxValue, false)]
+    [InlineData(1e30f, false)]  // its square is no finite number either
+    [InlineData(0.5f, true)]
+    public void A_joint_breaks_under_a_pull_beyond_its_breakpoint_and_only_then(float breakpoint, bool breaks)
+    {
+        var world = new World(new AetherVector2(0f, -9.81f));
+        var anchor = world.CreateBody(AetherVector2.Zero, 0f, BodyType.Static);
+        var weight = world.CreateBody(new AetherVector2(1f, 0f), 0f, BodyType.Dynamic);
+        weight.CreateCircle(0.2f, 50f);
+        var joint = JointFactory.CreateRevoluteJoint(world, anchor, weight, AetherVector2.Zero);
+        joint.Breakpoint = breakpoint;
+        float? brokeAt = null;
+        joint.Broke += (_, force) => brokeAt = force;
+        for (int i = 0; i < 30; i++) world.Step(1f / 50f);
+
+        Assert.Equal(breaks, !joint.Enabled);
+        Assert.Equal(breaks, brokeAt > breakpoint);
     }
 }

@@ -150,4 +150,29 @@ public class TransformFollowTests : PhysicsTestBase
         Assert.Same(rb, wall.GetComponentInChildren<BoxCollider2D>()!.attachedRigidbody);
         Assert.Equal(1, rb.attachedColliderCount);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_on_a_moving_bodys_child_moved_by_code_after_the_body_wrote_its_pose_collides_where_it_now_is(bool interpolate)
+    {
+        Physics2D.gravity = Vector2.Zero;
+        var ball = Ball(Vector2.Zero);
+        ball.velocity = new Vector2(50f, 0f);
+        if (interpolate)
+        {
+            ball.interpolation = RigidbodyInterpolation2D.Interpolate;
+            Host.frameTime = Step / 2f;
+        }
+        var arm = Box(Vector2.Zero, new Vector2(20f, 20f), ball.transform, "Arm");
+        Host.Run(6); // the body has written its pose (and moved the arm with it) every step
+
+        arm.transform.localPosition = new Vector3(0f, 300f, 0f);
+        Host.Run(2);
+
+        float x = ball.position.X;
+        var hit = Physics2D.Raycast(new Vector2(x, 1000f), new Vector2(0f, -1f));
+        Assert.Same(arm, hit.collider);
+        Assert.InRange(hit.point.Y, 305f, 315f);
+    }
 }
