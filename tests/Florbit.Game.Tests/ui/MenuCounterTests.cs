@@ -55,16 +55,7 @@ public sealed class MenuCounterTests : HudFixture
     [InlineData(720, 1280, true)]
     public void TheCountersStackInTheCornerOfAWideWindowAndLineUpAtTheBottomOfANarrowOne(int width, int height, bool narrow)
     {
-        Screen.SetSize(width, height);
-        var corner = UIFactory.AddChild(Root.transform, "Corner");
-        var anchor = corner.AddComponent<UIEdgeAnchor>();
-        anchor.side = UIPivot.TopLeft;
-        anchor.offset = new System.Numerics.Vector2(40f, -40f);
-        var layout = HudTemplates.AddMenuCounters(corner.transform);
-        Game.deathCount = 3;
-        foreach (var counter in corner.GetComponentsInChildren<DeathCountUI>()) counter.Refresh();
-        Host.Step();
-        Host.Step();
+        var (_, layout) = Corner(width, height);
 
         var stars = layout.stars!.position;
         var deaths = layout.deaths!.position;
