@@ -54,6 +54,13 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine; its first step runs at once, later steps as its yields say.</summary>
     public Coroutine StartCoroutine(System.Collections.IEnumerator routine) => Coroutines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a routine whose handle the caller does not keep: once it ends, its handle serves the next such
+    /// routine, so routines started over and over (delayed calls, a gate closing) allocate no handle.
+    /// <see cref="StopAllCoroutines"/> still stops it.
+    /// </summary>
+    public void StartCoroutineUnheld(System.Collections.IEnumerator routine) => Coroutines.StartUnheld(this, routine);
+
     public void StopCoroutine(Coroutine? routine) => Coroutines.Stop(routine);
 
     /// <summary>Room for this many routines at once, so one started mid-round (a gate closing) makes no list.</summary>

@@ -33,7 +33,7 @@ public sealed class Coroutine
 {
     internal enum Wait { NextFrame, ScaledTime, RealTime, EndOfFrame, FixedStep, Routine }
 
-    internal readonly Behaviour Owner;
+    internal Behaviour Owner;
     // The routine being stepped, and below it, only once one routine yields another, those waiting for it.
     internal IEnumerator? Top;
     internal Stack<IEnumerator>? Below;
@@ -41,6 +41,8 @@ public sealed class Coroutine
     internal double WaitUntil;
     internal int ResumeFrame;
     internal Coroutine? WaitingFor;
+    // Started through StartCoroutineUnheld: nobody holds this handle, so it is reused once it has ended.
+    internal bool Unheld;
 
     public bool isDone { get; internal set; }
 

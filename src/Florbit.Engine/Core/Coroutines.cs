@@ -6,20 +6,44 @@ namespace Florbit.Engine;
 internal static class Coroutines
 {
     private static readonly List<Coroutine> _running = new();
+    // Handles of unheld routines that have ended and left the running list, ready for the next one.
+    private static readonly Stack<Coroutine> _spareHandles = new();
 
     public static Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         var co = new Coroutine(owner, routine);
+        Run(co);
+        return co;
+    }
+
+    public static void StartUnheld(Behaviour owner, IEnumerator routine)
+    {
+        Coroutine co;
+        if (_spareHandles.TryPop(out var spare))
+        {
+            co = spare;
+            co.Owner = owner;
+            co.Top = routine;
+            co.isDone = false;
+        }
+        else co = new Coroutine(owner, routine) { Unheld = true };
+        if (!Run(co)) _spareHandles.Push(co);
+    }
+
+    /// <summary>Adds the routine and takes its first step; false when its owner cannot run routines.</summary>
+    private static bool Run(Coroutine co)
+    {
+        var owner = co.Owner;
         if (!owner.gameObject.activeInHierarchy || owner._destroyed)
         {
             Log.Warning("Routine not started because '" + owner.name + "' is inactive");
             co.isDone = true;
-            return co;
+            return false;
         }
         (owner._coroutines ??= new List<Coroutine>()).Add(co);
         _running.Add(co);
         Step(co);
-        return co;
+        return true;
     }
 
     public static void Stop(Coroutine? co)
@@ -32,7 +56,8 @@ internal static class Coroutines
     {
         var list = owner._coroutines;
         if (list == null || list.Count == 0) return;
-        foreach (var co in list.ToArray()) Finish(co);
+        // Finishing runs no code of the routine and takes each out of the list: no copy is needed.
+        for (int i = list.Count - 1; i >= 0; i--) Finish(list[i]);
         list.Clear();
     }
 
@@ -56,11 +81,31 @@ internal static class Coroutines
         }
         // Most resumes finish nothing; the list is swept only when some routine ended since the last sweep.
         if (_finished == 0) return;
-        _running.RemoveAll(_isDone);
+        RemoveEnded();
+    }
+
+    // An ended unheld handle becomes spare only here, once it is off the running list, so it is never on it twice.
+    private static void RemoveEnded()
+    {
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var co = _running[i];
+            if (!co.isDone)
+            {
+                _running[kept++] = co;
+                continue;
+            }
+            if (co.Unheld)
+            {
+                co.WaitingFor = null;
+                _spareHandles.Push(co);
+            }
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
         _finished = 0;
     }
 
-    private static readonly Predicate<Coroutine> _isDone = c => c.isDone;
     private static int _finished;
 
     private static bool IsDue(Coroutine co, Coroutine.Wait phase)
@@ -140,9 +185,13 @@ internal static class Coroutines
         }
     }
 
+    /// <summary>Drops every routine; the unheld ones' handles become spare, as nobody else holds them.</summary>
     public static void Clear()
     {
-        _running.Clear();
-        _finished = 0;
+        foreach (var co in _running)
+        {
+            if (!co.isDone) Finish(co);
+        }
+        RemoveEnded();
     }
 }

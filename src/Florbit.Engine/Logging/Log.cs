@@ -5,6 +5,9 @@ public enum LogLevel { Info, Warning, Error }
 public interface ILogSink
 {
     void Write(LogLevel level, string message);
+
+    /// <summary>False when this sink drops lines of <paramref name="level"/>, so callers need not build them.</summary>
+    bool Takes(LogLevel level) => true;
 }
 
 /// <summary>The one logger of the game: three levels, any number of sinks.</summary>
@@ -19,6 +22,18 @@ public static class Log
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>
+    /// True when some sink will take a line of <paramref name="level"/>. Chatty callers in the round ask first,
+    /// so a run with no log attached builds none of their text.
+    /// </summary>
+    public static bool Takes(LogLevel level)
+    {
+        var sinks = _sinks;
+        for (int i = 0; i < sinks.Length; i++)
+            if (sinks[i].Takes(level)) return true;
+        return false;
+    }
 
     public static void Write(LogLevel level, string message)
     {
@@ -57,6 +72,8 @@ public static class Log
 public sealed class ConsoleLogSink : ILogSink
 {
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    public bool Takes(LogLevel level) => level >= MinimumLevel;
 
     public void Write(LogLevel level, string message)
     {

@@ -66,7 +66,13 @@ public sealed class DOTweenAnimation : Behaviour
     /// <summary>Jumps this object's animation to <paramref name="time"/> seconds; it plays on from there when asked.</summary>
     public void DOGoto(float time, bool andPlay = false)
     {
-        foreach (var t in GetTweens()) t.Goto(time, andPlay);
+        // As GetTweens would, but with no list: every tween is made first, then each jumps in component order
+        // (a killed one ignores the jump, as it would in the list).
+        var components = gameObject.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is DOTweenAnimation anim && !anim._destroyed) _ = anim.tween;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is DOTweenAnimation anim && !anim._destroyed && anim.tween is { } t) t.Goto(time, andPlay);
     }
 
     private void CreateTween()

@@ -26,6 +26,8 @@ public sealed class CoroutineManager : Behaviour
 
     protected override void OnDestroy()
     {
+        // The engine has stopped this manager's routines already: their calls can serve the next manager.
+        ReclaimPendingCalls();
         if (ReferenceEquals(_instance, this)) Volatile.Write(ref _instance, null);
     }
 
@@ -63,7 +65,9 @@ public sealed class CoroutineManager : Behaviour
     /// <summary>Stops every routine started on the manager, pending DoLater and DoNextFrame calls included.</summary>
     public static void StopAll()
     {
-        if (Exists(_instance)) _instance!.StopAllCoroutines();
+        if (!Exists(_instance)) return;
+        _instance!.StopAllCoroutines();
+        _instance.ReclaimPendingCalls();
     }
 
     /// <summary>Callable from any thread: runs the method on the main thread in a coming frame.</summary>
@@ -83,21 +87,95 @@ public sealed class CoroutineManager : Behaviour
     }
 
     /// <summary>Runs the method at the end of this frame, after drawing.</summary>
-    public static Coroutine? DoNextFrame(Action method) => Spawn(_doActionNextFrame(method));
+    public static void DoNextFrame(Action method) => SpawnCall(method, WaitForEndOfFrame.Instance);
 
     /// <summary>Runs the method after <paramref name="delay"/> seconds of game time; the wait stands still at time scale 0.</summary>
-    public static Coroutine? DoLater(Action method, float delay) => Spawn(_doActionLater(method, delay));
+    public static void DoLater(Action method, float delay) => SpawnCall(method, WaitFor(delay));
 
-    private static IEnumerator _doActionNextFrame(Action method)
+    private static void SpawnCall(Action method, object wait)
     {
-        yield return WaitForEndOfFrame.Instance;
-        method();
+        var manager = _instance;
+        if (!Exists(manager))
+        {
+            Log.Error("CoroutineManager is missing; a routine was not started");
+            return;
+        }
+        var call = DelayedCall.Take(manager!, method, wait);
+        manager!._pendingCalls.Add(call);
+        manager.StartCoroutineUnheld(call);
     }
 
-    private static IEnumerator _doActionLater(Action method, float delay)
+    // Delayed calls started on this manager that have not called yet; stopped ones go back to the spares from here.
+    [NonSerialized] private readonly List<DelayedCall> _pendingCalls = new();
+
+    private void ReclaimPendingCalls()
     {
-        yield return WaitFor(delay);
-        method();
+        foreach (var call in _pendingCalls) call.Reclaim();
+        _pendingCalls.Clear();
+    }
+
+    /// <summary>
+    /// A routine that waits once and then calls its method. Delayed calls come many a round (every gate asks for
+    /// the next stage), so each goes back to the spares once it has called, and the next one reuses it.
+    /// </summary>
+    private sealed class DelayedCall : IEnumerator
+    {
+        private static readonly Stack<DelayedCall> Spares = new();
+
+        private CoroutineManager? _manager;
+        private Action? _method;
+        private object? _wait;
+        private bool _waited;
+        // Counts the uses, so a call that finds itself reclaimed or taken anew while its method ran leaves it be.
+        private int _use;
+
+        public static DelayedCall Take(CoroutineManager manager, Action method, object wait)
+        {
+            var call = Spares.TryPop(out var spare) ? spare : new DelayedCall();
+            call._use++;
+            call._manager = manager;
+            call._method = method;
+            call._wait = wait;
+            call._waited = false;
+            return call;
+        }
+
+        /// <summary>Back to the spares without calling: its routine was stopped.</summary>
+        public void Reclaim()
+        {
+            _use++;
+            Release();
+        }
+
+        private void Release()
+        {
+            _manager = null;
+            _method = null;
+            _wait = null;
+            Spares.Push(this);
+        }
+
+        public object? Current => _wait;
+
+        public bool MoveNext()
+        {
+            if (_method == null) return false;
+            if (!_waited)
+            {
+                _waited = true;
+                return true;
+            }
+            int use = _use;
+            _method();
+            // Only now, with the call made, may another delayed call take it (the call itself may ask for one,
+            // or stop every routine, which reclaims this one).
+            if (_use != use) return false;
+            _manager!._pendingCalls.Remove(this);
+            Release();
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     // A wait only says how long: one per length serves every routine that waits that long.
@@ -111,5 +189,10 @@ public sealed class CoroutineManager : Behaviour
 
     private static void ReportMissing() => Log.Error("CoroutineManager is missing; a callback for the main thread was dropped");
 
-    internal static void Reset() => _instance = null;
+    // Called once the engine has dropped every routine (after EngineLoop.Reset): the calls still waiting are free again.
+    internal static void Reset()
+    {
+        _instance?.ReclaimPendingCalls();
+        _instance = null;
+    }
 }

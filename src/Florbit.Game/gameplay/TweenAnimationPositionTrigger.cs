@@ -20,7 +20,7 @@ public sealed class TweenAnimationPositionTrigger : Behaviour
             tweenAnim.DOPlay();
             return;
         }
-        if (Verbose)
+        if (Verbose && Log.Takes(LogLevel.Info))
             Log.Info("Setting tween (" + tweenAnim + ") to time: " + targetTime.ToString(CultureInfo.InvariantCulture)
                 + ", tweens: " + tweenAnim.GetTweens());
         tweenAnim.DOGoto(targetTime, andPlay: true);

@@ -12,7 +12,7 @@ public sealed class TweenPathTrigger : Behaviour
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (!StickManTrigger.IsStickManRoot(other) || tweenPath == null || !Exists(tweenPath)) return;
-        if (Verbose) Log.Info("Starting tween path: " + tweenPath);
+        if (Verbose && Log.Takes(LogLevel.Info)) Log.Info("Starting tween path: " + tweenPath);
         tweenPath.DOPlay();
     }
 }

@@ -23,7 +23,36 @@ public static class LevelPlayDataFactory
         [Properties.playCountWhenCleared] = lpd.playCountWhenCleared,
     };
 
-    public static string ToJSON(LevelPlayData data) => JsonHelper.Serialize(ToDictionary(data));
+    /// <summary>The text <see cref="JsonHelper.Serialize"/> makes of <see cref="ToDictionary"/>, written straight from the fields.</summary>
+    public static string ToJSON(LevelPlayData data)
+    {
+        // A clear stores its record: one kept builder, so the text is the only thing made.
+        var text = _text;
+        text.Clear();
+        text.Append('{');
+        JsonWriter.WriteString(text, Properties.levelGroup);
+        text.Append(':');
+        JsonWriter.WriteString(text, data.levelGroup);
+        AppendMember(text, Properties.levelNumber, data.levelNumber);
+        AppendMember(text, Properties.playCount, data.playCount);
+        AppendMember(text, Properties.starsCollected, data.starsCollected);
+        AppendMember(text, Properties.playCountWhenCleared, data.playCountWhenCleared);
+        text.Append('}');
+        return text.ToString();
+    }
+
+    [ThreadStatic] private static System.Text.StringBuilder? _textOfThread;
+    private static System.Text.StringBuilder _text => _textOfThread ??= new System.Text.StringBuilder(96);
+
+    private static void AppendMember(System.Text.StringBuilder text, string name, int value)
+    {
+        text.Append(',');
+        JsonWriter.WriteString(text, name);
+        text.Append(':');
+        Span<char> digits = stackalloc char[11];
+        value.TryFormat(digits, out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+        text.Append(digits[..written]);
+    }
 
     /// <summary>Missing or non-integer counts read as 0, a missing group as the empty text.</summary>
     public static LevelPlayData FromDictionary(IDictionary<string, object?> dictionary) => new()

@@ -57,7 +57,7 @@ public sealed class StageEntrance : Behaviour, IBuiltAhead
     {
         if (handledConversionToBoundary || !StickManTrigger.IsStickManRoot(other)) return;
         handledConversionToBoundary = true;
-        StartCoroutine(_closing ?? CloseBehindStickMan());
+        StartCoroutineUnheld(_closing ?? CloseBehindStickMan());
         _closing = null;
     }
 

@@ -39,6 +39,26 @@ public static class CryptoHelper
         return Convert.ToBase64String(buffer.AsSpan(0, plaintext.Length));
     }
 
+    /// <summary>The same text as <see cref="XorEncryptToBase64(string, string)"/> of the builder's text, read from the builder in place.</summary>
+    public static string XorEncryptToBase64(StringBuilder plaintext, string key)
+    {
+        RequireKey(key);
+        int length = plaintext.Length;
+        var buffer = _cipherBuffer;
+        if (buffer == null || buffer.Length < length)
+            _cipherBuffer = buffer = new byte[Math.Max(length, (buffer?.Length ?? 0) * 2)];
+        int i = 0;
+        foreach (var chunk in plaintext.GetChunks())
+        {
+            foreach (char c in chunk.Span)
+            {
+                buffer[i] = (byte)(c ^ key[i % key.Length]);
+                i++;
+            }
+        }
+        return Convert.ToBase64String(buffer.AsSpan(0, length));
+    }
+
     [ThreadStatic] private static byte[]? _cipherBuffer;
 
     /// <summary>One character per byte, each in 0..255: the byte XOR the key character, key repeated.</summary>

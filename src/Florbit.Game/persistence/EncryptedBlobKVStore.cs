@@ -64,14 +64,34 @@ public class EncryptedBlobKVStore : EncryptedKVStore
 
     public override void Save()
     {
-        WriteEntry(blobInnerName, _blobDataJson);
+        WriteBlobEntry();
         PlayerPrefs.Save();
     }
 
     public override void SaveInBackground()
     {
-        WriteEntry(blobInnerName, _blobDataJson);
+        WriteBlobEntry();
         PlayerPrefs.SaveInBackground();
+    }
+
+    // A clear saves the whole store on its frame: its JSON is written into this kept builder and enciphered from
+    // there, so the entry's text is the one string made. The entry is what WriteEntry(blobInnerName, _blobDataJson) stores.
+    private readonly System.Text.StringBuilder _json = new();
+
+    private void WriteBlobEntry()
+    {
+        var json = _json;
+        json.Clear();
+        JsonWriter.WriteTexts(json, _kvCache);
+        var innerName = blobInnerName;
+        var entry = useEncryption ? CryptoHelper.XorEncryptToBase64(json, _encryptKeyForDataKey(innerName)) : json.ToString();
+        PlayerPrefs.SetString(_key(innerName), entry);
+        // A store that once held far more keeps no buffer of that size for good.
+        if (json.Capacity > 64 * 1024)
+        {
+            json.Clear();
+            json.Capacity = 1024;
+        }
     }
 
     public override void Init()

@@ -20,11 +20,27 @@ public class EncryptedKVStore : DataStoreBase
 
     protected internal override string _key(string k)
     {
-        var name = KeyPrefix + k;
-        if (useEncryption && encryptKeyNames)
-            return Convert.ToBase64String(CryptoHelper.XorEncrypt(name, EncryptKey));
-        return name;
+        if (!useEncryption || !encryptKeyNames) return KeyPrefix + k;
+        // Enciphered names are kept: a save asks for the whole-store entry's two names every time. They are good
+        // for as long as the prefix and the store's key stay what they were.
+        if (!ReferenceEquals(_namesPrefix, KeyPrefix) || !ReferenceEquals(_namesKey, EncryptKey))
+        {
+            _names.Clear();
+            _namesPrefix = KeyPrefix;
+            _namesKey = EncryptKey;
+        }
+        if (!_names.TryGetValue(k, out var enciphered))
+        {
+            // A store of one entry per key would keep every name otherwise.
+            if (_names.Count >= MaxKeptNames) _names.Clear();
+            _names[k] = enciphered = Convert.ToBase64String(CryptoHelper.XorEncrypt(KeyPrefix + k, EncryptKey));
+        }
+        return enciphered;
     }
+
+    private const int MaxKeptNames = 64;
+    private readonly Dictionary<string, string> _names = new(StringComparer.Ordinal);
+    private string? _namesPrefix, _namesKey;
 
     /// <summary>The value cipher key of a data key: the store's key enciphered with the data key.</summary>
     protected internal string _encryptKeyForDataKey(string key)

@@ -20,6 +20,23 @@ internal static class JsonWriter
         return text.ToString();
     }
 
+    /// <summary>The text <see cref="Write"/> makes of the dictionary, appended to <paramref name="text"/>.</summary>
+    public static void WriteTexts(StringBuilder text, Dictionary<string, string> texts)
+    {
+        text.Append('{');
+        bool first = true;
+        foreach (var pair in texts)
+        {
+            if (!first) text.Append(',');
+            first = false;
+            WriteString(text, pair.Key);
+            text.Append(':');
+            if (pair.Value == null) text.Append("null");
+            else WriteString(text, pair.Value);
+        }
+        text.Append('}');
+    }
+
     private static void WriteValue(StringBuilder text, object? value)
     {
         switch (value)

@@ -135,4 +135,42 @@ public sealed class RoutineTests : EngineTestBase
         yield return null;
         throw new InvalidOperationException("bad step");
     }
+
+    [Fact]
+    public void An_unheld_routine_stopped_with_its_owner_lends_its_handle_to_no_routine_before_it_has_left()
+    {
+        var first = NewRunner();
+        first.StartCoroutineUnheld(Forever());
+        Host.Step();
+        // Stopped, but still on the running list until the next resume: a routine started now must not share its handle.
+        first.StopAllCoroutines();
+        var second = NewRunner();
+        second.StartCoroutineUnheld(Script(null, null));
+        Host.Run(3);
+        Assert.Equal(new[] { "begin@1", "after null@2", "after null@3" }, _steps);
+    }
+
+    [Fact]
+    public void A_handle_reused_by_another_owner_belongs_to_that_owner_only()
+    {
+        var first = NewRunner();
+        first.StartCoroutineUnheld(Script((object?)null));
+        Host.Run(2);
+        Assert.Equal(new[] { "begin@0", "after null@1" }, _steps);
+        _steps.Clear();
+
+        var second = NewRunner();
+        second.StartCoroutineUnheld(Script(null, null));
+        first.StopAllCoroutines();
+        first.gameObject.SetActive(false);
+        Host.Run(2);
+        Assert.Equal(new[] { "begin@2", "after null@3", "after null@4" }, _steps);
+
+        // Destroyed at the end of the next frame, its owner's routines end with it, reused handle or not.
+        _steps.Clear();
+        second.StartCoroutineUnheld(Script(null, null, null));
+        EngineObject.Destroy(second.gameObject);
+        Host.Run(3);
+        Assert.Equal(new[] { "begin@4", "after null@5" }, _steps);
+    }
 }

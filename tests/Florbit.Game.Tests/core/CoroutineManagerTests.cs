@@ -176,6 +176,41 @@ public sealed class CoroutineManagerTests : CoreTestBase
         Assert.False(fired);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADelayedCallMayAskForAnotherFromItsMethodAndEachRunsOnce(bool stopAllFirst)
+    {
+        var ran = new List<string>();
+        CoroutineManager.DoLater(() =>
+        {
+            ran.Add("first");
+            if (stopAllFirst) CoroutineManager.StopAll();
+            CoroutineManager.DoLater(() => ran.Add("second"), 0.05f);
+        }, 0.05f);
+        // Stopping everything hands back the running call; with no other call handed back with it, the next one asked for is that very call.
+        if (!stopAllFirst) CoroutineManager.DoLater(() => ran.Add("alongside"), 0.1f);
+
+        Host.Run(20);
+
+        Assert.Equal(stopAllFirst ? ["first", "second"] : ["first", "alongside", "second"], ran);
+    }
+
+    [Fact]
+    public void CallsStoppedBeforeTheyRanStayQuietWhenTheirRoutinesAreReused()
+    {
+        var ran = new List<string>();
+        CoroutineManager.DoLater(() => ran.Add("stopped"), 0.05f);
+        CoroutineManager.DoNextFrame(() => ran.Add("stopped too"));
+        CoroutineManager.StopAll();
+        CoroutineManager.DoLater(() => ran.Add("later"), 0.05f);
+        CoroutineManager.DoNextFrame(() => ran.Add("next frame"));
+
+        Host.Run(10);
+
+        Assert.Equal(["next frame", "later"], ran);
+    }
+
     private sealed class LateUpdateProbe : Behaviour
     {
         public Action? onLateUpdate;

@@ -24,6 +24,41 @@ public sealed class LevelPlayDatabaseTests : CatalogueFixture
             LevelPlayDataFactory.ToJSON(new LevelPlayData { levelGroup = "café \"1\"", levelNumber = -1 }));
     }
 
+    [Theory]
+    [InlineData("production", 3, 5, 4, 2)]
+    [InlineData("tab\there\u0001\\", int.MinValue, int.MaxValue, -7, 0)]
+    [InlineData("", 0, 0, 0, 0)]
+    public void ARecordWrittenFromItsFieldsIsTheTextOfItsDictionary(string group, int number, int plays, int playsWhenCleared, int stars)
+    {
+        var record = new LevelPlayData { levelGroup = group, levelNumber = number, playCount = plays, playCountWhenCleared = playsWhenCleared, starsCollected = stars };
+
+        Assert.Equal(JsonHelper.Serialize(LevelPlayDataFactory.ToDictionary(record)), LevelPlayDataFactory.ToJSON(record));
+    }
+
+    [Fact]
+    public void ARecordReadAgainShowsWhatTheStoreHoldsNotWhatACallerChanged()
+    {
+        var level = Level("g", 2);
+        new LevelPlayData { levelGroup = "g", levelNumber = 2, playCount = 3 }.Save();
+
+        var first = LevelPlayDatabase.GetPlayData(level)!;
+        first.playCount = 99;
+        Assert.Equal(3, LevelPlayDatabase.GetPlayData(level)!.playCount);
+
+        // Replaced behind the database's back, as a sync does: the same text as a new string, then other text.
+        Persistence.SetString("level_play_data_g:2", new string("{\"lg\":\"g\",\"ln\":2,\"pc\":3}".AsSpan()));
+        Assert.Equal(3, LevelPlayDatabase.GetPlayData(level)!.playCount);
+        Persistence.SetString("level_play_data_g:2", "{\"lg\":\"g\",\"ln\":2,\"pc\":8,\"sc\":1}");
+        var synced = LevelPlayDatabase.GetPlayData(level)!;
+        Assert.Equal((8, 1), (synced.playCount, synced.starsCollected));
+
+        synced.starsCollected = 4;
+        synced.Save();
+        Assert.Equal((8, 4), (LevelPlayDatabase.GetPlayData(level)!.playCount, LevelPlayDatabase.GetPlayData(level)!.starsCollected));
+        Persistence.DeleteKey("level_play_data_g:2");
+        Assert.Equal(0, LevelPlayDatabase.GetPlayData(level)!.playCount);
+    }
+
     [Fact]
     public void ALevelNeverStartedReadsAsZerosAndWritesNothing()
     {

@@ -62,6 +62,42 @@ public sealed class EncryptedBlobKVStoreTests : IDisposable
         Assert.Equal(new[] { EntryName }, file.RootElement.EnumerateObject().Select(m => m.Name));
     }
 
+    [Theory]
+    [InlineData(true, 3)]
+    [InlineData(true, 3000)]
+    [InlineData(false, 3000)]
+    public void EverySaveStoresTheEntryOfTheValuesAsTheyAreThen(bool encrypted, int keys)
+    {
+        var store = NewStore(s => s.useEncryption = encrypted);
+        string Expected() => encrypted
+            ? Convert.ToBase64String(CryptoHelper.XorEncrypt(store._blobDataJson, store._encryptKeyForDataKey(store.blobInnerName)))
+            : store._blobDataJson;
+        for (int i = 0; i < keys; i++) store.SetString("key " + i, "value \"" + i + "\"\u00e9\n");
+        store.SaveInBackground();
+        Assert.True(PlayerPrefs.WaitForPendingSaves(TimeSpan.FromSeconds(10)));
+        Assert.Equal(Expected(), PlayerPrefs.GetString(store.blobEntryName));
+
+        // Fewer values the second time: nothing of the longer text before may remain in the entry.
+        store.DeleteKey("key 1");
+        store.SetString("key 0", "");
+        store.Save();
+        Assert.Equal(Expected(), PlayerPrefs.GetString(store.blobEntryName));
+        Reopen();
+        Assert.Equal("", NewStore(s => s.useEncryption = encrypted).GetString("key 0"));
+    }
+
+    [Fact]
+    public void EntryNamesFollowTheStorePrefix()
+    {
+        var store = NewStore();
+        Assert.Equal(EntryName, store.blobEntryName);
+        store.KeyPrefix = "other:";
+        Assert.NotEqual(EntryName, store.blobEntryName);
+        Assert.Equal(Convert.ToBase64String(CryptoHelper.XorEncrypt("other:BlobData", Key)), store.blobInnerName);
+        store.KeyPrefix = "";
+        Assert.Equal(EntryName, store.blobEntryName);
+    }
+
     [Fact]
     public void AFixedEntryLoadsInOrderWithoutAnnouncements()
     {
