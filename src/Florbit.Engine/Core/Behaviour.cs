@@ -17,7 +17,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            Scene.treeVersion++;
+            Scene.TreeChanged(_gameObject);
             if (_destroyed || !_awoken) return;
             Scene.RefreshEnabled(this);
         }

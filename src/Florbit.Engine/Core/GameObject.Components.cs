@@ -41,7 +41,7 @@ public sealed partial class GameObject
         if (component is Behaviour b) b._callbacks = CallbackSets.For(b.GetType());
         _components.Add(component);
         if (IsUI(component)) _uiComponentCount++;
-        Scene.treeVersion++;
+        Scene.TreeChanged(this);
         Scene.OnComponentAdded(component);
         return component;
     }
@@ -149,6 +149,6 @@ public sealed partial class GameObject
         if (component is Transform || component._destroyed) return;
         Scene.DestroyComponent(component);
         if (_components.Remove(component) && IsUI(component)) _uiComponentCount--;
-        Scene.treeVersion++;
+        Scene.TreeChanged(this);
     }
 }

@@ -79,7 +79,7 @@ internal static class Instantiator
             {
                 copy._components.Add((Component)fresh);
                 if (GameObject.IsUI((Component)fresh)) copy._uiComponentCount++;
-                Scene.treeVersion++;
+                Scene.TreeChanged(copy);
             }
 
         foreach (var child in st._children)

@@ -77,6 +77,7 @@ internal static partial class Scene
             foreach (var c in components) EndComponent(c);
         }
 
+        TreeChanged(go);
         var parent = go.transform._parent;
         if (parent != null) parent._children.Remove(go.transform);
         else _roots.Remove(go);
@@ -85,7 +86,6 @@ internal static partial class Scene
         {
             var member = t._gameObject;
             member._destroyed = true;
-            treeVersion++;
             TagIndex.Remove(member, member.tag);
         }
         // Taking each destroyed object out at once searched the whole list every time; letting them gather and sweeping
@@ -122,7 +122,7 @@ internal static partial class Scene
             PendingStarts.Remove(b);
         }
         c._destroyed = true;
-        treeVersion++;
+        TreeChanged(c._gameObject);
         try { c.OnComponentDestroyed(); }
         catch (Exception e) { Callbacks.LogException(e, c, "destruction"); }
     }

@@ -36,7 +36,7 @@ internal static partial class Scene
 
     public static void OnActiveChanged(GameObject go)
     {
-        treeVersion++;
+        TreeChanged(go);
         Propagate(go);
     }
 

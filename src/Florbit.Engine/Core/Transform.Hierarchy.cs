@@ -23,11 +23,12 @@ public sealed partial class Transform
 
         var wasActive = gameObject.activeInHierarchy;
         var wasInScene = gameObject.isInScene;
+        Scene.TreeChanged(gameObject);
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
         hierarchyVersion++;
-        Scene.treeVersion++;
+        Scene.TreeChanged(gameObject);
 
         if (worldPositionStays)
         {
@@ -54,7 +55,7 @@ public sealed partial class Transform
         var siblings = _parent._children;
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
-        Scene.treeVersion++;
+        Scene.TreeChanged(gameObject);
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);

@@ -2,15 +2,17 @@ namespace Florbit.Engine;
 
 public sealed partial class UIPanel
 {
-    // What a panel takes from the objects above it, gathered again only when the scene's trees or parents changed (see
-    // Scene.treeVersion), since only such a change can alter it: how many panels sit above it, whether one of them is
+    // What a panel takes from the objects above it, gathered again only when its own tree changed (see
+    // Scene.TreeChanged), since only such a change can alter it: how many panels sit above it, whether one of them is
     // switched off, the panels on its own object and above (whose clip rectangles it draws inside), and the widgets and
-    // panels above whose alphas it inherits, nearest first. The lists of all panels share one array, filled again
+    // panels above whose alphas it inherits, nearest first. Each panel keeps its own array of them, filled again
     // from empty after each change, so gathering allocates nothing once the array is big enough.
-    [NonSerialized] private int _gatheredTree = -1, _gatheredHierarchy = -1;
+    [NonSerialized] private int _gatheredStamp = -1;
     [NonSerialized] private int _nestingLevel;
     [NonSerialized] private bool _switchedOffAbove;
     [NonSerialized] private int _panelsStart, _panelsCount, _alphasStart, _alphasCount;
+    [NonSerialized] private Link[] _links = new Link[8];
+    [NonSerialized] private int _linkCount;
 
     /// <summary>A panel or a widget above a panel.</summary>
     private readonly struct Link
@@ -25,20 +27,12 @@ public sealed partial class UIPanel
         }
     }
 
-    private static Link[] _links = new Link[256];
-    private static int _linkCount;
-    private static int _linksTree = -1, _linksHierarchy = -1;
-
     private void GatherAncestry()
     {
-        int tree = Scene.treeVersion, hierarchy = Transform.hierarchyVersion;
-        if (_gatheredTree == tree && _gatheredHierarchy == hierarchy) return;
-        if (_linksTree != tree || _linksHierarchy != hierarchy)
-        {
-            Array.Clear(_links, 0, _linkCount);
-            _linkCount = 0;
-            (_linksTree, _linksHierarchy) = (tree, hierarchy);
-        }
+        int stamp = _tree.StampOf(transform);
+        if (_gatheredStamp == stamp) return;
+        Array.Clear(_links, 0, _linkCount);
+        _linkCount = 0;
 
         _panelsStart = _linkCount;
         _nestingLevel = 0;
@@ -70,10 +64,10 @@ public sealed partial class UIPanel
             }
         }
         _alphasCount = _linkCount - _alphasStart;
-        (_gatheredTree, _gatheredHierarchy) = (tree, hierarchy);
+        _gatheredStamp = stamp;
     }
 
-    private static void AddLink(in Link link)
+    private void AddLink(in Link link)
     {
         if (_linkCount == _links.Length) Array.Resize(ref _links, _linkCount * 2);
         _links[_linkCount++] = link;

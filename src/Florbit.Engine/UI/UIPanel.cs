@@ -45,13 +45,14 @@ public sealed partial class UIPanel : Renderer, IUIRect
         }
     }
 
-    // The widgets are collected again only when the scene's trees changed (see Scene.treeVersion); their
-    // alphas are taken every frame, and their drawing order is sorted again only when a depth changed it.
+    // The widgets are collected again only when the panel's own tree changed (see Scene.TreeChanged): changes in
+    // the game world beside the UI leave them be. Their alphas are taken every frame, and their drawing order is
+    // sorted again only when a depth changed it.
     [NonSerialized] private readonly List<CollectedWidget> _widgets = new();
     [NonSerialized] private readonly List<float> _alphas = new();
     [NonSerialized] private readonly List<int> _drawOrder = new();
-    [NonSerialized] private int _collectedVersion = -1;
-    [NonSerialized] private int _collectedHierarchy = -1;
+    [NonSerialized] private TreeWatch _tree;
+    [NonSerialized] private int _collectedStamp = -1;
     [NonSerialized] private readonly HashSet<int> _failed = new();
     [NonSerialized] private readonly Comparison<int> _byDepth;
 
@@ -162,12 +163,12 @@ public sealed partial class UIPanel : Renderer, IUIRect
         }
     }
 
-    /// <summary>Collects the widgets again when the scene's trees changed since the last collection.</summary>
+    /// <summary>Collects the widgets again when the panel's tree changed since the last collection.</summary>
     private void RefreshWidgets()
     {
-        if (_collectedVersion == Scene.treeVersion && _collectedHierarchy == Transform.hierarchyVersion) return;
-        _collectedVersion = Scene.treeVersion;
-        _collectedHierarchy = Transform.hierarchyVersion;
+        int stamp = _tree.StampOf(transform);
+        if (_collectedStamp == stamp) return;
+        _collectedStamp = stamp;
         _widgets.Clear();
         Collect(transform, -1, true);
         _drawOrder.Clear();

@@ -49,7 +49,9 @@ public sealed class UIRoot : Behaviour
     protected internal override void OnDisable() => _roots.Remove(this);
 
     /// <summary>The root above <paramref name="t"/>, else the first one enabled.</summary>
-    public static UIRoot? For(Transform? t)
+    public static UIRoot? For(Transform? t) => Above(t) ?? First();
+
+    private static UIRoot? Above(Transform? t)
     {
         if (t == null) return Search(null);
         // Layout components ask every frame; the answer changes only when a parent changes or a component or an
@@ -67,7 +69,34 @@ public sealed class UIRoot : Behaviour
     {
         for (var p = t; p != null; p = p._parent)
             if (p.gameObject.GetComponent<UIRoot>() is { } root) return root;
-        return _roots.Count > 0 ? _roots[0] : null;
+        return null;
+    }
+
+    private static UIRoot? First() => _roots.Count > 0 ? _roots[0] : null;
+
+    /// <summary>
+    /// <see cref="For"/> for one transform asked every frame (keep one per transform, marked [NonSerialized] so
+    /// copies start afresh): the root above it is looked for again only after its tree changed, as only that can
+    /// add, take away or move one. The first enabled root, for a transform with none above, is taken each time.
+    /// </summary>
+    public struct Lookup
+    {
+        private TreeWatch _tree;
+        private int _stamp;
+        private bool _looked;
+        private UIRoot? _above;
+
+        public UIRoot? For(Transform t)
+        {
+            int stamp = _tree.StampOf(t);
+            if (!_looked || _stamp != stamp)
+            {
+                _above = Above(t);
+                _stamp = stamp;
+                _looked = true;
+            }
+            return _above ?? First();
+        }
     }
 
     internal static void ClearAll()

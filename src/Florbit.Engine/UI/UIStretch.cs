@@ -16,6 +16,8 @@ public sealed class UIStretch : Behaviour
     public Vector2 relativeSize = Vector2.One;
     public Vector2 borderPadding;
 
+    [NonSerialized] private UIRoot.Lookup _root;
+
     protected internal override void Start() => Apply();
 
     protected internal override void LateUpdate() => Apply();
@@ -56,6 +58,6 @@ public sealed class UIStretch : Behaviour
     private Vector2 ContainerSize()
     {
         if (container != null && EngineObject.Exists(container)) return container.size;
-        return UIRoot.For(transform)?.virtualSize ?? new Vector2(Screen.width, Screen.height);
+        return _root.For(transform)?.virtualSize ?? new Vector2(Screen.width, Screen.height);
     }
 }

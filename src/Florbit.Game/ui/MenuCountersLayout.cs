@@ -20,6 +20,8 @@ public sealed class MenuCountersLayout : Behaviour
     public Transform? deaths;
     public float deathsWidth = 170f;
 
+    [NonSerialized] private UIRoot.Lookup _root;
+
     protected override void Start() => Apply();
 
     protected override void LateUpdate() => Apply();
@@ -27,7 +29,7 @@ public sealed class MenuCountersLayout : Behaviour
     public void Apply()
     {
         if (stars == null || deaths == null) return;
-        var size = UIRoot.For(transform)?.virtualSize ?? new Vector2(Screen.width, Screen.height);
+        var size = _root.For(transform)?.virtualSize ?? new Vector2(Screen.width, Screen.height);
         float sw = starsWidth, dw = deathsWidth;
         if (size.X >= narrowWidth)
         {

@@ -18,6 +18,7 @@ public sealed class ScrollListLayout : Behaviour
     public int maxColumns = 8;
 
     [NonSerialized] private Vector2 _laidFor;
+    [NonSerialized] private UIRoot.Lookup _root;
 
     public Vector2 viewSize { get; private set; }
 
@@ -29,7 +30,7 @@ public sealed class ScrollListLayout : Behaviour
         if (size != _laidFor) Apply();
     }
 
-    private Vector2 WindowSize() => UIRoot.For(transform)?.virtualSize ?? new Vector2(Screen.width, Screen.height);
+    private Vector2 WindowSize() => _root.For(transform)?.virtualSize ?? new Vector2(Screen.width, Screen.height);
 
     public void Apply()
     {

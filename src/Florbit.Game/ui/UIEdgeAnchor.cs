@@ -13,13 +13,15 @@ public sealed class UIEdgeAnchor : Behaviour
     /// <summary>Offset from that point, inward is negative x on the right and negative y at the top.</summary>
     public Vector2 offset;
 
+    [NonSerialized] private UIRoot.Lookup _root;
+
     protected override void Start() => Apply();
 
     protected override void LateUpdate() => Apply();
 
     public void Apply()
     {
-        var size = UIRoot.For(transform)?.virtualSize ?? new Vector2(Screen.width, Screen.height);
+        var size = _root.For(transform)?.virtualSize ?? new Vector2(Screen.width, Screen.height);
         var p = UIPivots.ToOffset(side);
         var point = new Vector2((p.X - 0.5f) * size.X, (p.Y - 0.5f) * size.Y) + offset;
         var current = transform.localPosition;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using static Florbit.Engine.Tests.UI.DrawTestSupport;
 
@@ -354,5 +355,71 @@ public sealed class PanelDrawTests : UITestBase
         other.enabled = false;
         icon.enabled = true;
         Assert.Equal(drawn, Describe(Draw(Camera)));
+    }
+
+    [Theory]
+    [InlineData("world changed", "1@0.5 2@0.5 7@1")]
+    [InlineData("widget moved to the other tree", "1@0.5 7@1 2@1")]
+    [InlineData("widget moved in from the other tree", "1@0.5 2@0.5 7@0.5")]
+    [InlineData("widget added to the other tree", "1@0.5 2@0.5 7@1 8@1")]
+    [InlineData("widget destroyed in the other tree", "1@0.5 2@0.5")]
+    [InlineData("other tree moved under the faded panel", "1@0.5 2@0.5 7@0.5")]
+    [InlineData("panel moved under the switched-off panel", "7@1")]
+    [InlineData("panel moved to the other tree and given a widget there", "1@0.5 2@0.5 3@0.5 7@1")]
+    [InlineData("panel above switched off", "1@0.5 2@0.5")]
+    [InlineData("other tree switched off", "1@0.5 2@0.5")]
+    [InlineData("other tree switched off and on with a widget added meanwhile", "1@0.5 2@0.5 7@1 8@1")]
+    public void Panels_in_one_tree_follow_changes_that_reach_them_from_another(string change, string expected)
+    {
+        // The UI root's panel "screen" at half alpha (a at x 1, b at x 2), and a second tree drawn by the same
+        // camera: a panel "top" on its root, inside it a panel "other" (c at x 7) and a switched-off panel "off".
+        var screen = Panel("screen");
+        screen.alpha = 0.5f;
+        Sprite("a", screen.transform, x: 1f);
+        var b = Sprite("b", screen.transform, x: 2f);
+        var otherRoot = new GameObject("other root") { layer = Layers.UI };
+        var top = otherRoot.AddComponent<UIPanel>();
+        top.depth = 1;
+        var other = Panel("other", otherRoot.transform, depth: 1);
+        var c = Sprite("c", other.transform, x: 7f);
+        var off = Panel("off", otherRoot.transform, depth: 1);
+        off.enabled = false;
+        var world = new GameObject("world");
+        new GameObject("stage").transform.SetParent(world.transform, false);
+        Host.Step();
+        Draw(Camera); // every panel has collected its widgets and what sits above it
+
+        switch (change)
+        {
+            case "world changed":
+                EngineObject.DestroyImmediate(world.transform.GetChild(0).gameObject);
+                new GameObject("spark").transform.SetParent(world.transform, false);
+                world.SetActive(false);
+                break;
+            case "widget moved to the other tree": b.transform.SetParent(other.transform, false); break;
+            case "widget moved in from the other tree": c.transform.SetParent(screen.transform, false); break;
+            case "widget added to the other tree": Sprite("d", other.transform, x: 8f); break;
+            case "widget destroyed in the other tree": EngineObject.DestroyImmediate(c.gameObject); break;
+            case "other tree moved under the faded panel": otherRoot.transform.SetParent(screen.transform, false); break;
+            case "panel moved under the switched-off panel": screen.transform.SetParent(off.transform, false); break;
+            case "panel moved to the other tree and given a widget there":
+                screen.transform.SetParent(otherRoot.transform, false);
+                Draw(Camera);
+                Sprite("d", screen.transform, x: 3f);
+                break;
+            case "panel above switched off": top.enabled = false; break;
+            case "other tree switched off": otherRoot.SetActive(false); break;
+            case "other tree switched off and on with a widget added meanwhile":
+                otherRoot.SetActive(false);
+                Draw(Camera);
+                Sprite("d", other.transform, x: 8f);
+                Draw(Camera);
+                otherRoot.SetActive(true);
+                break;
+        }
+        var drawn = Draw(Camera).quads.ToArray().Select(q =>
+            Bounds(q).center.X.ToString(CultureInfo.InvariantCulture) + "@" + q.color.a.ToString(CultureInfo.InvariantCulture));
+
+        Assert.Equal(expected, string.Join(" ", drawn));
     }
 }
