@@ -22,9 +22,6 @@ public sealed partial class Transform : Component
     [NonSerialized] private Matrix4x4 _worldToLocal;
     [NonSerialized] private bool _hasWorldToLocal;
     [NonSerialized] private int _worldVersion;
-    // The UI root this transform belongs to, as last looked up, and the versions it was looked up at.
-    [NonSerialized] internal UIRoot? _uiRoot;
-    [NonSerialized] internal long _uiRootKey = long.MinValue;
 
     /// <summary>Grows every time the world pose of this transform may have changed.</summary>
     public int worldVersion => _worldVersion;

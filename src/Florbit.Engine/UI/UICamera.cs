@@ -41,11 +41,14 @@ public sealed class UICamera : Behaviour
 
     protected internal override void OnDisable() => _enabled.Remove(this);
 
+    // Fitted every frame, so the root above is looked for again only when this camera's tree changes.
+    [NonSerialized] private UIRoot.Lookup _root;
+
     /// <summary>Sets the camera to show the UI root's active height from the bottom of the window to the top.</summary>
     public void FitCamera()
     {
         var camera = cachedCamera;
-        var root = UIRoot.For(transform);
+        var root = _root.For(transform);
         if (camera == null || root == null) return;
         camera.orthographicSize = 1f;
         camera.unitsPerSize = root.activeHeight * 0.5f;

@@ -53,24 +53,11 @@ public sealed class UIRoot : Behaviour
 
     private static UIRoot? Above(Transform? t)
     {
-        if (t == null) return Search(null);
-        // Layout components ask every frame; the answer changes only when a parent changes or a component or an
-        // enabled flag does, and each of those moves one of the two versions.
-        long key = ((long)Transform.hierarchyVersion << 32) | (uint)Scene.treeVersion;
-        if (t._uiRootKey != key)
-        {
-            t._uiRoot = Search(t);
-            t._uiRootKey = key;
-        }
-        return t._uiRoot;
-    }
-
-    private static UIRoot? Search(Transform? t)
-    {
         for (var p = t; p != null; p = p._parent)
             if (p.gameObject.GetComponent<UIRoot>() is { } root) return root;
         return null;
     }
+
 
     private static UIRoot? First() => _roots.Count > 0 ? _roots[0] : null;
 
