@@ -19,7 +19,6 @@ public static class Physics2D
     /// <summary>Whether ray casts and point queries report trigger colliders.</summary>
     public static bool queriesHitTriggers { get; set; } = true;
 
-    /// <summary>Makes two colliders pass through each other (or touch again); contacts they have end at the next step.</summary>
     /// <summary>
     /// For a tree built before it is needed (switched off, or not yet stepped): its colliders make their engine
     /// objects now (static ones their bodies, fixtures and shapes; ones under a body their fixtures and shapes), and
@@ -56,6 +55,7 @@ public static class Physics2D
 
     private static readonly List<Joint2D> _jointBuffer = new();
 
+    /// <summary>Makes two colliders pass through each other (or touch again); contacts they have end at the next step.</summary>
     public static void IgnoreCollision(Collider2D collider1, Collider2D collider2, bool ignore = true)
     {
         ArgumentNullException.ThrowIfNull(collider1);
