@@ -28,10 +28,25 @@ public static class RenderShapes
     }
 
     /// <summary>A segment with round ends: a band and a disc at each end.</summary>
-    public static void AddRoundLine(DrawList list, Vector3 from, Vector3 to, float width, Color color, Quaternion rotation)
+    public static void AddRoundLine(DrawList list, Vector3 from, Vector3 to, float width, Color color, Quaternion rotation) =>
+        AddRoundLines(list, [from, to], width, color, rotation);
+
+    /// <summary>
+    /// Segments with round ends, each from <paramref name="ends"/>[2i] to [2i + 1] (a trailing odd point is left out).
+    /// Every cap has the same radius and faces the same way, so their discs' half axes are worked out once.
+    /// </summary>
+    public static void AddRoundLines(DrawList list, ReadOnlySpan<Vector3> ends, float width, Color color, Quaternion rotation)
     {
-        list.AddLine(from, to, width, color);
-        AddDisc(list, from, width * 0.5f, color, rotation);
-        AddDisc(list, to, width * 0.5f, color, rotation);
+        float radius = width * 0.5f;
+        var right = Vector3.Transform(new Vector3(radius, 0f, 0f), rotation);
+        var up = Vector3.Transform(new Vector3(0f, radius, 0f), rotation);
+        var image = disc;
+        for (int i = 0; i + 1 < ends.Length; i += 2)
+        {
+            list.AddLine(ends[i], ends[i + 1], width, color);
+            if (radius <= 0f) continue;
+            list.AddAround(image, FullUv, ends[i], right, up, color);
+            list.AddAround(image, FullUv, ends[i + 1], right, up, color);
+        }
     }
 }

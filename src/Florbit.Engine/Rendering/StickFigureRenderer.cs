@@ -78,19 +78,7 @@ public sealed class StickFigureRenderer : Renderer
     {
         CapturePose();
         var facing = _hasHead ? _headRotation : transform.rotation;
-        // Round-capped strokes as RenderShapes.AddRoundLine draws them; every cap has the same radius and faces the same
-        // way, so the half axes of their discs are worked out once for the figure rather than twice for every bone.
-        float capRadius = width * 0.5f;
-        var capRight = Vector3.Transform(new Vector3(capRadius, 0f, 0f), Quaternion.Identity);
-        var capUp = Vector3.Transform(new Vector3(0f, capRadius, 0f), Quaternion.Identity);
-        var disc = RenderShapes.disc;
-        for (int i = 0; i + 1 < _posedCount; i += 2)
-        {
-            list.AddLine(_posed[i], _posed[i + 1], width, color);
-            if (capRadius <= 0f) continue;
-            list.AddAround(disc, RenderShapes.FullUv, _posed[i], capRight, capUp, color);
-            list.AddAround(disc, RenderShapes.FullUv, _posed[i + 1], capRight, capUp, color);
-        }
+        RenderShapes.AddRoundLines(list, _posed.AsSpan(0, _posedCount), width, color, Quaternion.Identity);
         if (!_hasHead) return;
         RenderShapes.AddDisc(list, _headPosition, headRadius + headOutline, color, facing);
         RenderShapes.AddDisc(list, _headPosition, headRadius, headColor, facing);
