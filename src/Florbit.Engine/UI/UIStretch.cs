@@ -42,15 +42,17 @@ public sealed class UIStretch : Behaviour
     }
 
     [NonSerialized] private UIWidget? _widget;
-    [NonSerialized] private int _widgetTreeVersion = -1;
+    [NonSerialized] private TreeWatch _tree;
+    [NonSerialized] private int _widgetStamp = -1;
 
-    // Looked up again only after components came or went somewhere in the scene.
+    // Looked up again only after this object's tree changed, as components coming or going on it does.
     private UIWidget? Widget()
     {
-        if (_widgetTreeVersion != Scene.treeVersion)
+        int stamp = _tree.StampOf(transform);
+        if (_widgetStamp != stamp)
         {
             _widget = GetComponent<UIWidget>();
-            _widgetTreeVersion = Scene.treeVersion;
+            _widgetStamp = stamp;
         }
         return _widget;
     }
