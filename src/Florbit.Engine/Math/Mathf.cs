@@ -26,6 +26,15 @@ public static class Mathf
 
     public static float Clamp01(float value) => Clamp(value, 0f, 1f);
 
+    /// <summary>
+    /// The same float to the bit: unlike ==, it tells 0 from -0 and finds a NaN equal to itself, so a value kept to
+    /// skip work counts as unchanged only when recomputing from it would give exactly what was kept.
+    /// </summary>
+    public static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    /// <summary>The same colour to the bit, channel by channel (see <see cref="SameBits(float, float)"/>).</summary>
+    public static bool SameBits(Color a, Color b) => SameBits(a.r, b.r) && SameBits(a.g, b.g) && SameBits(a.b, b.b) && SameBits(a.a, b.a);
+
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;

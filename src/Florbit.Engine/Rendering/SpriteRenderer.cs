@@ -65,13 +65,9 @@ public sealed class SpriteRenderer : Renderer
     }
 
     private bool IsKept(Sprite s, Vector2 drawn, int version) =>
-        _keptValid && version == _keptVersion && ReferenceEquals(s, _keptSprite) && SameBits(color, _keptColor)
-        && SameBits(drawn.X, _keptDrawn.X) && SameBits(drawn.Y, _keptDrawn.Y)
+        _keptValid && version == _keptVersion && ReferenceEquals(s, _keptSprite) && Mathf.SameBits(color, _keptColor)
+        && Mathf.SameBits(drawn.X, _keptDrawn.X) && Mathf.SameBits(drawn.Y, _keptDrawn.Y)
         && flipX == _keptFlipX && flipY == _keptFlipY && drawMode == _keptMode;
-
-    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
-
-    private static bool SameBits(Color a, Color b) => SameBits(a.r, b.r) && SameBits(a.g, b.g) && SameBits(a.b, b.b) && SameBits(a.a, b.a);
 
     // Flipping mirrors the quads about the pivot, which is the transform's origin.
     private Matrix4x4 localToWorldWithFlip
@@ -88,8 +84,6 @@ public sealed class SpriteRenderer : Renderer
 /// <summary>The quads of a sprite, plain or nine-sliced.</summary>
 internal static class SpriteQuads
 {
-    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
-
     public static void AddSimple(DrawList list, Sprite s, Vector2 size, in Matrix4x4 matrix, Color color)
     {
         float x0 = -s.pivot.X * size.X, y0 = -s.pivot.Y * size.Y;
@@ -128,7 +122,7 @@ internal static class SpriteQuads
             float w = xs[i + 1] - xs[i], h = ys[j + 1] - ys[j];
             if (w <= 0f || h <= 0f) continue;
             float right = xs[i] + w, top = ys[j] + h;
-            bool onRight = Same(right, xs[i + 1]), onTop = Same(top, ys[j + 1]);
+            bool onRight = Mathf.SameBits(right, xs[i + 1]), onTop = Mathf.SameBits(top, ys[j + 1]);
             list.Add(new DrawQuad
             {
                 image = s.image,

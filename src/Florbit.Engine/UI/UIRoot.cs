@@ -58,7 +58,6 @@ public sealed class UIRoot : Behaviour
         return null;
     }
 
-
     private static UIRoot? First() => _roots.Count > 0 ? _roots[0] : null;
 
     /// <summary>

@@ -80,10 +80,7 @@ public sealed class UISprite : UIWidget
 
     private bool IsKept(Sprite s, Color c, int version) =>
         version == _keptVersion && ReferenceEquals(s, _keptSprite) && type == _keptType && pivot == _keptPivot
-        && SameBits(width, _keptWidth) && SameBits(height, _keptHeight)
-        && SameBits(c.r, _keptColor.r) && SameBits(c.g, _keptColor.g) && SameBits(c.b, _keptColor.b) && SameBits(c.a, _keptColor.a);
-
-    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+        && Mathf.SameBits(width, _keptWidth) && Mathf.SameBits(height, _keptHeight) && Mathf.SameBits(c, _keptColor);
 
     internal override void OnActiveStateChanged()
     {

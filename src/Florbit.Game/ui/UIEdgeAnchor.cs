@@ -28,8 +28,6 @@ public sealed class UIEdgeAnchor : Behaviour
         var placed = new Vector3(point, current.Z);
         // Only a move is written: writing the same place every frame would have everything drawn below the anchor
         // count as moved, and its quads made again each frame.
-        if (!SameBits(placed.X, current.X) || !SameBits(placed.Y, current.Y)) transform.localPosition = placed;
+        if (!Mathf.SameBits(placed.X, current.X) || !Mathf.SameBits(placed.Y, current.Y)) transform.localPosition = placed;
     }
-
-    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 }
