@@ -27,33 +27,28 @@ public static class Physics2D
     /// </summary>
     public static void PrepareCollidersAhead(GameObject root)
     {
-        _prepareBuffer.Clear();
-        root.GetComponentsInChildren(true, _prepareBuffer);
-        for (int i = 0; i < _prepareBuffer.Count; i++) _prepareBuffer[i].PrepareAhead();
-        _prepareBuffer.Clear();
-        _bodyBuffer.Clear();
-        root.GetComponentsInChildren(true, _bodyBuffer);
-        for (int i = 0; i < _bodyBuffer.Count; i++) _bodyBuffer[i].PrepareBodyAhead();
-        _bodyBuffer.Clear();
+        ForEachUnder(root, _colliderBuffer, static c => c.PrepareAhead());
+        ForEachUnder(root, _bodyBuffer, static b => b.PrepareBodyAhead());
     }
-
-    private static readonly List<Rigidbody2D> _bodyBuffer = new();
-
-    private static readonly List<Collider2D> _prepareBuffer = new();
 
     /// <summary>
     /// For a tree built before it is needed: its joints make their engine joints now, given their bodies when they
     /// are first made, so a figure's joints allocate nothing at its first step.
     /// </summary>
-    public static void PrepareJointsAhead(GameObject root)
-    {
-        _jointBuffer.Clear();
-        root.GetComponentsInChildren(true, _jointBuffer);
-        for (int i = 0; i < _jointBuffer.Count; i++) _jointBuffer[i].PrepareAhead();
-        _jointBuffer.Clear();
-    }
+    public static void PrepareJointsAhead(GameObject root) => ForEachUnder(root, _jointBuffer, static j => j.PrepareAhead());
 
+    private static readonly List<Collider2D> _colliderBuffer = new();
+    private static readonly List<Rigidbody2D> _bodyBuffer = new();
     private static readonly List<Joint2D> _jointBuffer = new();
+
+    // Every component of the kind in the tree, switched-off ones included, through a kept list.
+    private static void ForEachUnder<T>(GameObject root, List<T> buffer, Action<T> action) where T : Component
+    {
+        buffer.Clear();
+        root.GetComponentsInChildren(true, buffer);
+        for (int i = 0; i < buffer.Count; i++) action(buffer[i]);
+        buffer.Clear();
+    }
 
     /// <summary>Makes two colliders pass through each other (or touch again); contacts they have end at the next step.</summary>
     public static void IgnoreCollision(Collider2D collider1, Collider2D collider2, bool ignore = true)
