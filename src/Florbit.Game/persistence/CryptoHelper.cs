@@ -19,10 +19,11 @@ public static class CryptoHelper
         return cipher;
     }
 
-    private static void XorInto(string plaintext, string key, Span<byte> cipher)
+    // Position i of the whole text takes key character i mod the key's length; start is where this part begins.
+    private static void XorInto(ReadOnlySpan<char> plaintext, string key, Span<byte> cipher, int start = 0)
     {
         for (int i = 0; i < plaintext.Length; i++)
-            cipher[i] = (byte)(plaintext[i] ^ key[i % key.Length]);
+            cipher[i] = (byte)(plaintext[i] ^ key[(start + i) % key.Length]);
     }
 
     /// <summary>
@@ -32,9 +33,7 @@ public static class CryptoHelper
     public static string XorEncryptToBase64(string plaintext, string key)
     {
         RequireKey(key);
-        var buffer = _cipherBuffer;
-        if (buffer == null || buffer.Length < plaintext.Length)
-            _cipherBuffer = buffer = new byte[Math.Max(plaintext.Length, (buffer?.Length ?? 0) * 2)];
+        var buffer = CipherBuffer(plaintext.Length);
         XorInto(plaintext, key, buffer);
         return Convert.ToBase64String(buffer.AsSpan(0, plaintext.Length));
     }
@@ -44,19 +43,22 @@ public static class CryptoHelper
     {
         RequireKey(key);
         int length = plaintext.Length;
+        var buffer = CipherBuffer(length);
+        int done = 0;
+        foreach (var chunk in plaintext.GetChunks())
+        {
+            XorInto(chunk.Span, key, buffer.AsSpan(done), done);
+            done += chunk.Length;
+        }
+        return Convert.ToBase64String(buffer.AsSpan(0, length));
+    }
+
+    private static byte[] CipherBuffer(int length)
+    {
         var buffer = _cipherBuffer;
         if (buffer == null || buffer.Length < length)
             _cipherBuffer = buffer = new byte[Math.Max(length, (buffer?.Length ?? 0) * 2)];
-        int i = 0;
-        foreach (var chunk in plaintext.GetChunks())
-        {
-            foreach (char c in chunk.Span)
-            {
-                buffer[i] = (byte)(c ^ key[i % key.Length]);
-                i++;
-            }
-        }
-        return Convert.ToBase64String(buffer.AsSpan(0, length));
+        return buffer;
     }
 
     [ThreadStatic] private static byte[]? _cipherBuffer;
