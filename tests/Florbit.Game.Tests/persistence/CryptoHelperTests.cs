@@ -51,6 +51,23 @@ public class CryptoHelperTests
     }
 
     [Fact]
+    public void TheCipherOfABuilderInManyChunksIsTheCipherOfItsText()
+    {
+        // A builder that grew from a small capacity holds its text in several chunks; the key runs on across them.
+        var text = new System.Text.StringBuilder(4);
+        for (int i = 0; i < 500; i++) text.Append("v").Append(i).Append('\u00e9');
+        Assert.True(CountChunks(text) > 1);
+        Assert.Equal(CryptoHelper.XorEncryptToBase64(text.ToString(), "k3Y!"), CryptoHelper.XorEncryptToBase64(text, "k3Y!"));
+    }
+
+    private static int CountChunks(System.Text.StringBuilder text)
+    {
+        int count = 0;
+        foreach (var _ in text.GetChunks()) count++;
+        return count;
+    }
+
+    [Fact]
     public void EmptyKeyIsRefused()
     {
         Assert.Throws<ArgumentException>(() => CryptoHelper.XorEncryptToBase64("x", ""));
