@@ -53,11 +53,12 @@ public class CryptoHelperTests
     [Fact]
     public void TheCipherOfABuilderInManyChunksIsTheCipherOfItsText()
     {
-        // A builder that grew from a small capacity holds its text in several chunks; the key runs on across them.
+        // A builder that grew from a small capacity holds its text in several chunks; the key runs on across them
+        // (a key of seven, so the chunk borders do not fall on its repeats).
         var text = new System.Text.StringBuilder(4);
         for (int i = 0; i < 500; i++) text.Append("v").Append(i).Append('\u00e9');
         Assert.True(CountChunks(text) > 1);
-        Assert.Equal(CryptoHelper.XorEncryptToBase64(text.ToString(), "k3Y!"), CryptoHelper.XorEncryptToBase64(text, "k3Y!"));
+        Assert.Equal(CryptoHelper.XorEncryptToBase64(text.ToString(), "k3Y!q7z"), CryptoHelper.XorEncryptToBase64(text, "k3Y!q7z"));
     }
 
     private static int CountChunks(System.Text.StringBuilder text)
